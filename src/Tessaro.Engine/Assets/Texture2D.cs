@@ -1,0 +1,55 @@
+namespace Tessaro.Engine;
+
+/// <summary>
+/// An RGBA image, rows top first, straight alpha. The pixels stay readable on the CPU; the host's
+/// renderer keeps a native copy in <see cref="NativeHandle"/>, refreshed when <see cref="Version"/> moves.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, byte[] pixels, string name = "")
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Texture '{name}' of {width}x{height} needs {width * height * 4} bytes, got {pixels.Length}.");
+        }
+        this.width = width;
+        this.height = height;
+        Pixels = pixels;
+        this.name = name;
+    }
+
+    public int width { get; }
+
+    public int height { get; }
+
+    public string name { get; set; }
+
+    public byte[] Pixels { get; }
+
+    public int Version { get; private set; } = 1;
+
+    /// <summary>Owned by the renderer that uploaded it.</summary>
+    public object? NativeHandle { get; set; }
+
+    public int UploadedVersion { get; set; }
+
+    /// <summary>Call after changing <see cref="Pixels"/> so the renderer uploads them again.</summary>
+    public void MarkChanged() => Version++;
+
+    public static Texture2D Solid(int width, int height, Color c, string name = "")
+    {
+        var px = new byte[width * height * 4];
+        var r = (byte)(c.r * 255);
+        var g = (byte)(c.g * 255);
+        var b = (byte)(c.b * 255);
+        var a = (byte)(c.a * 255);
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = r;
+            px[i + 1] = g;
+            px[i + 2] = b;
+            px[i + 3] = a;
+        }
+        return new Texture2D(width, height, px, name);
+    }
+}

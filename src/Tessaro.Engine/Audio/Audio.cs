@@ -1,0 +1,174 @@
+using System.Buffers.Binary;
+using Tessaro.Engine.Platform;
+
+namespace Tessaro.Engine;
+
+/// <summary>PCM samples as floats from -1 to 1, channels interleaved.</summary>
+public sealed class AudioClip(string name, float[] samples, int channels, int frequency)
+{
+    public string name { get; } = name;
+
+    public float[] Samples { get; } = samples;
+
+    public int channels { get; } = channels;
+
+    public int frequency { get; } = frequency;
+
+    public int samples => Samples.Length / channels;
+
+    public float length => (float)samples / frequency;
+
+    /// <summary>Reads a RIFF WAVE file of 8-, 16- or 24-bit integer or 32-bit float PCM.</summary>
+    public static AudioClip FromWav(string name, byte[] data)
+    {
+        var span = data.AsSpan();
+        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException($"{name} is not a WAVE file");
+        }
+        int format = 0, channels = 0, rate = 0, bits = 0;
+        var pos = 12;
+        while (pos + 8 <= span.Length)
+        {
+            var id = span.Slice(pos, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(pos + 4, 4));
+            var body = pos + 8;
+            if (size < 0 || body + size > span.Length)
+            {
+                size = span.Length - body;
+            }
+            if (id.SequenceEqual("fmt "u8))
+            {
+                format = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body, 2));
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body + 2, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(body + 4, 4));
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body + 14, 2));
+                if (format == 0xFFFE && size >= 26)
+                {
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(span.Slice(body + 24, 2));
+                }
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels <= 0 || rate <= 0)
+                {
+                    throw new InvalidDataException($"{name}: data before format");
+                }
+                return new AudioClip(name, Convert(span.Slice(body, size), format, bits), channels, rate);
+            }
+            pos = body + size + (size & 1);
+        }
+        throw new InvalidDataException($"{name}: no audio data");
+    }
+
+    private static float[] Convert(ReadOnlySpan<byte> d, int format, int bits)
+    {
+        switch (format, bits)
+        {
+            case (1, 16):
+                {
+                    var o = new float[d.Length / 2];
+                    for (var i = 0; i < o.Length; i++)
+                    {
+                        o[i] = BinaryPrimitives.ReadInt16LittleEndian(d.Slice(i * 2, 2)) / 32768f;
+                    }
+                    return o;
+                }
+            case (1, 8):
+                {
+                    var o = new float[d.Length];
+                    for (var i = 0; i < o.Length; i++)
+                    {
+                        o[i] = (d[i] - 128) / 128f;
+                    }
+                    return o;
+                }
+            case (1, 24):
+                {
+                    var o = new float[d.Length / 3];
+                    for (var i = 0; i < o.Length; i++)
+                    {
+                        var v = d[i * 3] | (d[(i * 3) + 1] << 8) | ((sbyte)d[(i * 3) + 2] << 16);
+                        o[i] = v / 8388608f;
+                    }
+                    return o;
+                }
+            case (3, 32):
+                {
+                    var o = new float[d.Length / 4];
+                    for (var i = 0; i < o.Length; i++)
+                    {
+                        o[i] = BinaryPrimitives.ReadSingleLittleEndian(d.Slice(i * 4, 4));
+                    }
+                    return o;
+                }
+            default:
+                throw new InvalidDataException($"WAVE format {format} with {bits} bits is not supported");
+        }
+    }
+}
+
+/// <summary>Plays one clip through a voice of the host's audio output.</summary>
+public sealed class AudioSource : Component
+{
+    private IAudioVoice? voice;
+    private AudioClip? clipValue;
+    private float volumeValue = 1f;
+    private float pitchValue = 1f;
+    private bool loopValue;
+
+    private IAudioVoice Voice => voice ??= World.Require().Services.Audio.CreateVoice();
+
+    public AudioClip? clip
+    {
+        get => clipValue;
+        set
+        {
+            clipValue = value;
+            Voice.SetClip(value);
+        }
+    }
+
+    /// <summary>Held within 0 to 1.</summary>
+    public float volume
+    {
+        get => volumeValue;
+        set
+        {
+            volumeValue = Math.Clamp(value, 0f, 1f);
+            Voice.Volume = volumeValue;
+        }
+    }
+
+    public float pitch
+    {
+        get => pitchValue;
+        set
+        {
+            pitchValue = value;
+            Voice.Pitch = value;
+        }
+    }
+
+    public bool loop
+    {
+        get => loopValue;
+        set
+        {
+            loopValue = value;
+            Voice.Loop = value;
+        }
+    }
+
+    public bool isPlaying => voice?.IsPlaying ?? false;
+
+    public void Play() => Voice.Play();
+
+    public void Stop() => voice?.Stop();
+
+    protected internal override void OnDestroy()
+    {
+        voice?.Dispose();
+        voice = null;
+    }
+}

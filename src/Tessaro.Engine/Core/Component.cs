@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Tessaro.Engine;
+
+/// <summary>
+/// Base of every behaviour. The engine calls, for each component:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when it is created. Components made by a scene builder or a
+/// template get their Awake after the builder has finished, in creation order, so the fields a
+/// builder sets (the scene data) are in place. Awake runs whether or not the object is active.</item>
+/// <item><see cref="Start"/> once, at the start of the first frame in which the component is
+/// enabled and its object active in the hierarchy, before any Update of that frame.</item>
+/// <item><see cref="Update"/> every frame while enabled and active, after UI input of the frame
+/// has been delivered; coroutines resume after all Updates.</item>
+/// <item><see cref="OnDestroy"/> when its object is destroyed, at the end of the frame in which
+/// Destroy was called; a destroyed component gets no further Update.</item>
+/// </list>
+/// Start and Update run in ascending <see cref="ExecutionOrderAttribute"/> order, ties by creation.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? owner;
+    private bool enabledSelf = true;
+
+    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+
+    public RectTransform transform => gameObject.rectTransform;
+
+    public string name => gameObject.name;
+
+    public bool enabled
+    {
+        get => enabledSelf;
+        set => enabledSelf = value;
+    }
+
+    public bool isActiveAndEnabled => enabledSelf && owner is { activeInHierarchy: true } && !IsDestroyed;
+
+    internal long Sequence { get; set; }
+    internal int Order { get; private set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool IsDestroyed { get; set; }
+    internal bool HasUpdate { get; private set; }
+
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        var type = GetType();
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        HasUpdate = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
+    }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Require().Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine coroutine) => World.Require().Coroutines.Stop(coroutine);
+
+    public void StopAllCoroutines() => World.Require().Coroutines.StopAll(this);
+
+    public static void Destroy(GameObject go) => World.Require().Destroy(go);
+
+    public static void DontDestroyOnLoad(GameObject go) => World.Require().DontDestroyOnLoad(go);
+
+    public static GameObject Instantiate(Template template, RectTransform? parent = null) => World.Require().Instantiate(template, parent);
+}
+
+/// <summary>
+/// A recipe for making an object tree. Instantiating runs the recipe afresh (it is a builder, not
+/// a clone), then wakes the new components.
+/// </summary>
+public sealed class Template(string name, Func<RectTransform?, GameObject> build)
+{
+    public string Name { get; } = name;
+
+    internal GameObject Build(RectTransform? parent) => build(parent);
+}

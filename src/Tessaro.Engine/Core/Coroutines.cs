@@ -1,0 +1,134 @@
+using System.Collections;
+
+namespace Tessaro.Engine;
+
+/// <summary>Yield this from a coroutine to resume in the first frame at least this many seconds later.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this to resume once <see cref="KeepWaiting"/> turns false; it is asked once per frame.</summary>
+public abstract class CustomYieldInstruction
+{
+    public abstract bool KeepWaiting { get; }
+}
+
+/// <summary>A running routine. Yield one to wait until it has finished.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    internal Component Owner { get; }
+    internal IEnumerator Routine { get; }
+    internal double ResumeAt { get; set; }
+    internal object? Waiting { get; set; }
+    internal long LastStepFrame { get; set; }
+
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>
+/// Resumes coroutines once per frame, after every Update. A coroutine runs until its first yield as
+/// soon as it is started, and never steps twice in one frame.
+/// </summary>
+internal sealed class CoroutineScheduler(World world)
+{
+    private readonly List<Coroutine> running = [];
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine) { LastStepFrame = world.FrameCount };
+        running.Add(co);
+        Step(co);
+        return co;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in running)
+        {
+            if (ReferenceEquals(co.Owner, owner))
+            {
+                co.IsDone = true;
+            }
+        }
+    }
+
+    public void Stop(Coroutine co) => co.IsDone = true;
+
+    public void ResumeDue()
+    {
+        // Coroutines started during this pass wait for the next frame, so iterate a snapshot.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (co.IsDone || co.LastStepFrame == world.FrameCount)
+            {
+                continue;
+            }
+            if (co.Owner.IsDestroyed)
+            {
+                co.IsDone = true;
+                continue;
+            }
+            if (!IsDue(co))
+            {
+                continue;
+            }
+            co.LastStepFrame = world.FrameCount;
+            Step(co);
+        }
+        running.RemoveAll(c => c.IsDone);
+    }
+
+    private bool IsDue(Coroutine co) => co.Waiting switch
+    {
+        null => true,
+        WaitForSeconds => world.TimeSinceStart >= co.ResumeAt - 1e-9,
+        CustomYieldInstruction y => !y.KeepWaiting,
+        Coroutine other => other.IsDone,
+        _ => true,
+    };
+
+    private void Step(Coroutine co)
+    {
+        bool more;
+        try
+        {
+            more = co.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            co.IsDone = true;
+            world.ReportException(e);
+            return;
+        }
+        if (!more)
+        {
+            co.IsDone = true;
+            return;
+        }
+        var current = co.Routine.Current;
+        switch (current)
+        {
+            case WaitForSeconds w:
+                co.ResumeAt = world.TimeSinceStart + w.Seconds;
+                co.Waiting = w;
+                break;
+            case IEnumerator nested:
+                co.Waiting = Start(co.Owner, nested);
+                break;
+            default:
+                co.Waiting = current;
+                break;
+        }
+    }
+
+    public int Count => running.Count;
+}

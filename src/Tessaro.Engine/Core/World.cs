@@ -1,0 +1,381 @@
+using Tessaro.Engine.Platform;
+
+namespace Tessaro.Engine;
+
+/// <summary>
+/// The running engine: the object tree, the frame loop and the host's services. One world runs at
+/// a time in a process; the static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/> …) read the current one.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> roots = [];
+    private readonly List<Component> updatables = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private long sequence;
+    private int buildDepth;
+    private bool disposed;
+
+    public World(HostServices services)
+    {
+        if (Current != null)
+        {
+            throw new InvalidOperationException("Another engine world is still running; dispose it first.");
+        }
+        Services = services;
+        Queue.BindToCurrentThread();
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneRegistry(this);
+        Events = new EventSystem(this);
+        UiRenderer = new UiRenderer(this);
+        Preferences = new PreferenceStore(Path.Combine(services.DataPath, "preferences.json"));
+        Current = this;
+    }
+
+    public static World? Current { get; private set; }
+
+    public static World Require() => Current ?? throw new InvalidOperationException("No engine is running.");
+
+    public HostServices Services { get; }
+
+    public MainThreadQueue Queue { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public EventSystem Events { get; }
+
+    public UiRenderer UiRenderer { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public CanvasMapping Canvas { get; private set; } = CanvasMapping.For(1080, 1920);
+
+    public float DeltaTime { get; private set; }
+
+    public double TimeSinceStart { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Set by the game (Application.Quit) or the window's close button; the host ends its loop.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Tests turn this on so a failing component fails the test instead of only logging.</summary>
+    public bool RethrowComponentExceptions { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void ReportException(Exception e)
+    {
+        Log.Error($"Unhandled exception: {e}");
+        if (RethrowComponentExceptions)
+        {
+            throw new InvalidOperationException("A component threw; see the inner exception.", e);
+        }
+    }
+
+    // ---- the tree ----
+
+    internal void Register(GameObject go, GameObject? parent)
+    {
+        if (parent == null)
+        {
+            roots.Add(go);
+        }
+        else
+        {
+            go.Parent = parent;
+            parent.ChildList.Add(go);
+        }
+    }
+
+    internal void Reparent(GameObject go, GameObject? parent)
+    {
+        Detach(go);
+        Register(go, parent);
+    }
+
+    internal void MoveToEnd(GameObject go)
+    {
+        var list = go.Parent?.ChildList ?? roots;
+        list.Remove(go);
+        list.Add(go);
+    }
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    private void Detach(GameObject go)
+    {
+        if (go.Parent != null)
+        {
+            go.Parent.ChildList.Remove(go);
+            go.Parent = null;
+        }
+        else
+        {
+            roots.Remove(go);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Sequence = ++sequence;
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else
+        {
+            Wake(c);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        c.Awoken = true;
+        pendingStart.Add(c);
+        if (c.HasUpdate)
+        {
+            var index = updatables.BinarySearch(c, ComponentOrder.Instance);
+            updatables.Insert(index < 0 ? ~index : index, c);
+        }
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception e)
+        {
+            ReportException(e);
+        }
+    }
+
+    /// <summary>Components added inside a build wake together when the outermost build ends.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0)
+        {
+            return;
+        }
+        while (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in batch)
+            {
+                Wake(c);
+            }
+        }
+    }
+
+    public GameObject Instantiate(Template template, RectTransform? parent)
+    {
+        BeginBuild();
+        try
+        {
+            return template.Build(parent);
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    public void Destroy(GameObject go)
+    {
+        if (go.DestroyRequested || go.IsDestroyed)
+        {
+            return;
+        }
+        go.DestroyRequested = true;
+        destroyQueue.Add(go);
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+        root.IsPersistent = true;
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        go.DestroyRequested = true;
+        foreach (var c in go.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            c.IsDestroyed = true;
+            Coroutines.StopAll(c);
+            if (c.Awoken)
+            {
+                try
+                {
+                    c.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e);
+                }
+            }
+        }
+        foreach (var child in go.Children.ToArray())
+        {
+            DestroyNow(child);
+        }
+        updatables.RemoveAll(c => ReferenceEquals(c.gameObject, go));
+        pendingStart.RemoveAll(c => ReferenceEquals(c.gameObject, go));
+        Detach(go);
+        go.IsDestroyed = true;
+    }
+
+    internal void DestroyScene()
+    {
+        foreach (var root in roots.Where(r => !r.IsPersistent).ToArray())
+        {
+            DestroyNow(root);
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; the host renders afterwards.</summary>
+    public void Tick(float deltaTime)
+    {
+        FrameCount++;
+        DeltaTime = deltaTime;
+        TimeSinceStart += deltaTime;
+        Canvas = CanvasMapping.For(Services.Window.PixelWidth, Services.Window.PixelHeight);
+
+        Input.Events.Clear();
+        Services.Input.Poll(Input.Events);
+        Input.BeginFrame(Services.Window.PixelHeight);
+        if (Input.QuitRequested)
+        {
+            QuitRequested = true;
+        }
+
+        Queue.Drain(ReportException);
+        RunStarts();
+        Events.Process(Input.Events);
+        RunUpdates();
+        Coroutines.ResumeDue();
+        Services.Audio.Update();
+        EndOfFrame();
+    }
+
+    private void RunStarts()
+    {
+        // A Start may create components that are due as well; they start in the same frame.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var due = pendingStart.Where(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled).ToList();
+            if (due.Count == 0)
+            {
+                return;
+            }
+            due.Sort(ComponentOrder.Instance);
+            foreach (var c in due)
+            {
+                if (c.Started || !c.isActiveAndEnabled)
+                {
+                    continue;
+                }
+                c.Started = true;
+                pendingStart.Remove(c);
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e);
+                }
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var snapshot = updatables.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (!c.Started || !c.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var go in batch)
+            {
+                DestroyNow(go);
+            }
+        }
+        Scenes.ProcessPendingLoad();
+    }
+
+    /// <summary>Draws the current tree through the host's renderer.</summary>
+    public void Render() => UiRenderer.Render(Services.Renderer, Services.Window.PixelWidth, Services.Window.PixelHeight);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        try
+        {
+            foreach (var root in roots.ToArray())
+            {
+                DestroyNow(root);
+            }
+        }
+        finally
+        {
+            UiRenderer.Dispose();
+            Current = null;
+        }
+    }
+
+    private sealed class ComponentOrder : IComparer<Component>
+    {
+        public static readonly ComponentOrder Instance = new();
+
+        public int Compare(Component? x, Component? y)
+        {
+            var byOrder = x!.Order.CompareTo(y!.Order);
+            return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+}

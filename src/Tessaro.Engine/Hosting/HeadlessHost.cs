@@ -1,0 +1,168 @@
+using System.Numerics;
+using Tessaro.Engine.Platform;
+
+namespace Tessaro.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine with no window, at a fixed frame step, with scripted input, a recording audio
+/// output, a stand-still calendar and fresh temporary folders. Each test makes its own and
+/// disposes it, which destroys every object and clears every manager's instance.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string root;
+    private readonly bool ownsContent;
+
+    public HeadlessHost(string? contentPath = null, float frameStep = 1f / 60, int width = 540, int height = 960, DateTime? now = null, TimeZoneInfo? zone = null)
+    {
+        root = Path.Combine(Path.GetTempPath(), "tessaro-test-" + Guid.NewGuid().ToString("N"));
+        DataPath = Path.Combine(root, "data");
+        Directory.CreateDirectory(DataPath);
+        ownsContent = contentPath == null;
+        ContentPath = contentPath ?? Path.Combine(root, "content");
+        Directory.CreateDirectory(ContentPath);
+        FrameStep = frameStep;
+        Window = new FixedWindow(width, height);
+        Calendar = new ManualCalendar(now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Unspecified), zone);
+        Log.AddSink(Capture);
+        World = new World(new HostServices
+        {
+            Renderer = Renderer,
+            Audio = Audio,
+            Input = Input,
+            Window = Window,
+            Calendar = Calendar,
+            Urls = Urls,
+            DataPath = DataPath,
+            ContentPath = ContentPath,
+        })
+        {
+            RethrowComponentExceptions = true,
+        };
+    }
+
+    public World World { get; }
+    public string DataPath { get; }
+    public string ContentPath { get; }
+    public float FrameStep { get; set; }
+    public NullRenderer Renderer { get; } = new();
+    public RecordingAudioOutput Audio { get; } = new();
+    public ScriptedInput Input { get; } = new();
+    public FixedWindow Window { get; }
+    public ManualCalendar Calendar { get; }
+    public RecordingUrlOpener Urls { get; } = new();
+    public CaptureLogSink Capture { get; } = new();
+
+    /// <summary>Draw every frame through the null renderer (off by default: tests rarely need it).</summary>
+    public bool RenderFrames { get; set; }
+
+    public void LoadScene(string name) => World.Scenes.LoadNow(name);
+
+    public void RunFrame()
+    {
+        World.Tick(FrameStep);
+        if (RenderFrames)
+        {
+            World.Render();
+        }
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails with the message when the budget runs out.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string? what = null)
+    {
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+            if (i < maxFrames)
+            {
+                RunFrame();
+            }
+        }
+        throw new TimeoutException($"Condition {(what == null ? "" : $"'{what}' ")}not met within {maxFrames} frames ({maxFrames * FrameStep:0.##} s of game time).");
+    }
+
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameStep));
+
+    // ---- input, in window pixels with the origin top-left, like the real window ----
+
+    public Vector2 PixelOf(Vector2 canvasPoint) => CanvasMapping.For(Window.PixelWidth, Window.PixelHeight).ToPixel(canvasPoint.X, canvasPoint.Y);
+
+    public Vector2 PixelOf(GameObject go) => PixelOf(go.rectTransform.GetWorldRect().center);
+
+    public void PointerDown(Vector2 pixel, int id = 0) => Input.Enqueue(new InputEvent(InputEventKind.PointerDown, id, pixel.X, pixel.Y));
+
+    public void PointerMove(Vector2 pixel, int id = 0) => Input.Enqueue(new InputEvent(InputEventKind.PointerMove, id, pixel.X, pixel.Y));
+
+    public void PointerUp(Vector2 pixel, int id = 0) => Input.Enqueue(new InputEvent(InputEventKind.PointerUp, id, pixel.X, pixel.Y));
+
+    /// <summary>A press and release on the object's centre, a few frames apart, as a finger would.</summary>
+    public void Tap(GameObject go, int holdFrames = 3) => TapPixel(PixelOf(go), holdFrames);
+
+    public void TapCanvas(Vector2 canvasPoint, int holdFrames = 3) => TapPixel(PixelOf(canvasPoint), holdFrames);
+
+    public void TapPixel(Vector2 pixel, int holdFrames = 3)
+    {
+        PointerDown(pixel);
+        RunFrames(Math.Max(1, holdFrames));
+        PointerUp(pixel);
+        RunFrame();
+    }
+
+    /// <summary>Drags from one pixel to another in even steps, one move per frame, then lifts.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 6, int id = 0)
+    {
+        PointerDown(from, id);
+        RunFrame();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, (float)i / steps), id);
+            RunFrame();
+        }
+        PointerUp(to, id);
+        RunFrame();
+    }
+
+    public void Key(KeyCode key)
+    {
+        Input.Enqueue(new InputEvent(InputEventKind.KeyDown, key: key));
+        RunFrame();
+    }
+
+    public void Cancel() => Key(KeyCode.Escape);
+
+    public IEnumerable<string> LogLines(LogLevel level) => Capture.Lines(level);
+
+    public void Dispose()
+    {
+        try
+        {
+            World.Dispose();
+        }
+        finally
+        {
+            Log.RemoveSink(Capture);
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        _ = ownsContent;
+    }
+}

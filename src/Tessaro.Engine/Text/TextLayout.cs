@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tessaro.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>One glyph placed by the layout: its pen position on the baseline, in units from the box's top-left, y down.</summary>
+public readonly record struct PlacedGlyph(int codepoint, float x, float baseline);
+
+public sealed record TextLayoutResult(float fontSize, IReadOnlyList<PlacedGlyph> glyphs, IReadOnlyList<float> lineWidths, float height, bool fits)
+{
+    public float width => lineWidths.Count == 0 ? 0 : lineWidths.Max();
+}
+
+/// <summary>
+/// Lays text out in a box: explicit line breaks, word wrapping (long words break between letters),
+/// kerning, alignment and, when asked, shrinking until the text fits. Units are whatever the
+/// font size is given in (canvas units for UI).
+/// </summary>
+public static class TextLayout
+{
+    public const float LineHeightFactor = 1.2f;
+
+    public static TextLayoutResult Layout(Font font, string text, float fontSize, float boxWidth, float boxHeight, bool wrap, TextAnchor anchor, float minFontSize = 0, float lineSpacing = 1f)
+    {
+        var size = fontSize;
+        var result = LayoutAt(font, text, size, boxWidth, boxHeight, wrap, anchor, lineSpacing);
+        if (minFontSize <= 0 || minFontSize >= fontSize || result.fits)
+        {
+            return result;
+        }
+        // Shrink in small steps: a one-unit step is invisible, and the text ends as large as it can be.
+        var lo = minFontSize;
+        var best = LayoutAt(font, text, lo, boxWidth, boxHeight, wrap, anchor, lineSpacing);
+        if (!best.fits)
+        {
+            return best;
+        }
+        var hi = fontSize;
+        while (hi - lo > 0.5f)
+        {
+            var mid = (lo + hi) / 2;
+            var attempt = LayoutAt(font, text, mid, boxWidth, boxHeight, wrap, anchor, lineSpacing);
+            if (attempt.fits)
+            {
+                lo = mid;
+                best = attempt;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return best;
+    }
+
+    public static float MeasureWidth(Font font, string text, float fontSize)
+    {
+        var scale = font.ScaleFor(fontSize);
+        float w = 0, best = 0;
+        var prev = -1;
+        foreach (var cp in Codepoints(text))
+        {
+            if (cp == '\n')
+            {
+                best = MathF.Max(best, w);
+                w = 0;
+                prev = -1;
+                continue;
+            }
+            if (prev >= 0)
+            {
+                w += font.Kern(prev, cp) * scale;
+            }
+            w += font.Advance(cp) * scale;
+            prev = cp;
+        }
+        return MathF.Max(best, w);
+    }
+
+    private static TextLayoutResult LayoutAt(Font font, string text, float size, float boxWidth, float boxHeight, bool wrap, TextAnchor anchor, float lineSpacing)
+    {
+        var scale = font.ScaleFor(size);
+        var lines = BreakLines(font, text, scale, wrap ? boxWidth : float.PositiveInfinity);
+        var lineHeight = size * LineHeightFactor * lineSpacing;
+        var ascent = font.Ascent * scale;
+        var descent = -font.Descent * scale;
+        var contentHeight = lines.Count == 0 ? 0 : ((lines.Count - 1) * lineHeight) + ascent + descent;
+        var widths = lines.Select(l => l.width).ToList();
+        var fits = contentHeight <= boxHeight + 0.5f && widths.All(w => w <= boxWidth + 0.5f);
+
+        var vertical = (int)anchor / 3;
+        var top = vertical switch
+        {
+            0 => 0f,
+            1 => (boxHeight - contentHeight) / 2,
+            _ => boxHeight - contentHeight,
+        };
+        var horizontal = (int)anchor % 3;
+        var glyphs = new List<PlacedGlyph>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = horizontal switch
+            {
+                0 => 0f,
+                1 => (boxWidth - line.width) / 2,
+                _ => boxWidth - line.width,
+            };
+            var baseline = top + ascent + (i * lineHeight);
+            var prev = -1;
+            foreach (var cp in line.codepoints)
+            {
+                if (prev >= 0)
+                {
+                    x += font.Kern(prev, cp) * scale;
+                }
+                glyphs.Add(new PlacedGlyph(cp, x, baseline));
+                x += font.Advance(cp) * scale;
+                prev = cp;
+            }
+        }
+        return new TextLayoutResult(size, glyphs, widths, contentHeight, fits);
+    }
+
+    private sealed record Line(List<int> codepoints, float width);
+
+    private static List<Line> BreakLines(Font font, string text, float scale, float maxWidth)
+    {
+        var result = new List<Line>();
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            var cps = Codepoints(paragraph).ToList();
+            var line = new List<int>();
+            float width = 0;
+            var i = 0;
+            while (i < cps.Count)
+            {
+                // Take the next word with the spaces in front of it.
+                var start = i;
+                while (i < cps.Count && cps[i] == ' ')
+                {
+                    i++;
+                }
+                while (i < cps.Count && cps[i] != ' ')
+                {
+                    i++;
+                }
+                var word = cps.GetRange(start, i - start);
+                var wordWidth = Width(font, line.Count > 0 ? line[^1] : -1, word, scale);
+                if (line.Count == 0 || width + wordWidth <= maxWidth)
+                {
+                    if (line.Count == 0)
+                    {
+                        word = word.SkipWhile(c => c == ' ').ToList();
+                        wordWidth = Width(font, -1, word, scale);
+                    }
+                    if (wordWidth > maxWidth && line.Count == 0)
+                    {
+                        // A word longer than the line breaks between letters.
+                        foreach (var cp in word)
+                        {
+                            var w = Width(font, line.Count > 0 ? line[^1] : -1, [cp], scale);
+                            if (line.Count > 0 && width + w > maxWidth)
+                            {
+                                result.Add(new Line(line, width));
+                                line = [];
+                                width = 0;
+                                w = Width(font, -1, [cp], scale);
+                            }
+                            line.Add(cp);
+                            width += w;
+                        }
+                        continue;
+                    }
+                    line.AddRange(word);
+                    width += wordWidth;
+                }
+                else
+                {
+                    result.Add(new Line(line, width));
+                    line = [];
+                    width = 0;
+                    i = start;
+                    while (i < cps.Count && cps[i] == ' ')
+                    {
+                        i++;
+                    }
+                }
+            }
+            result.Add(new Line(line, width));
+        }
+        return result;
+    }
+
+    private static float Width(Font font, int prev, List<int> cps, float scale)
+    {
+        float w = 0;
+        foreach (var cp in cps)
+        {
+            if (prev >= 0)
+            {
+                w += font.Kern(prev, cp) * scale;
+            }
+            w += font.Advance(cp) * scale;
+            prev = cp;
+        }
+        return w;
+    }
+
+    public static IEnumerable<int> Codepoints(string s)
+    {
+        foreach (var rune in s.EnumerateRunes())
+        {
+            yield return rune.Value;
+        }
+    }
+
+    /// <summary>Characters of <paramref name="text"/> the font has no glyph for (spaces and line breaks aside).</summary>
+    public static IReadOnlyList<string> MissingGlyphs(Font font, string text)
+    {
+        var missing = new List<string>();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune))
+            {
+                continue;
+            }
+            if (!font.HasGlyph(rune.Value))
+            {
+                missing.Add(rune.ToString());
+            }
+        }
+        return missing.Distinct().ToList();
+    }
+
+    internal static string Describe(int cp) => cp.ToString("X4", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,11 @@
+namespace Tessaro.Game.Scenes;
+
+/// <summary>What the executable's command line asks of the game.</summary>
+public sealed record GameLaunchOptions
+{
+    /// <summary>Board side 3, 4 or 5 to start a game at once on the first picture; null for the normal start.</summary>
+    public int? Board { get; init; }
+
+    /// <summary>Deal seed for reproducible boards (tests only); null deals at random.</summary>
+    public int? Seed { get; init; }
+}

@@ -37,7 +37,7 @@ QUALITY = 88
 # Past this a JPEG is re-encoded a little softer; detailed photos otherwise bloat the
 # download for a difference nobody sees at puzzle-tile size.
 MAX_BYTES = 300 * 1024
-MIN_QUALITY = 80
+MIN_QUALITY = 76
 
 
 def run(*args, **kw):
@@ -87,9 +87,22 @@ def unpack(deb, dest, members):
         for member in tar:
             if any(member.name == m.rstrip("/") or member.name.startswith(m) for m in members) and \
                     (member.isfile() or member.isdir()):
-                tar.extract(member, dest, filter="data")
+                safe_extract(tar, member, dest)
     if pipe.wait() != 0:
         raise SystemExit(f"dpkg-deb failed on {deb}")
+
+
+def safe_extract(tar, member, dest):
+    """Extracts one member, refusing links and paths that climb out of `dest`."""
+    if not (member.isfile() or member.isdir()):
+        return
+    target = (dest / member.name).resolve()
+    if not target.is_relative_to(dest.resolve()):
+        raise SystemExit(f"refusing to unpack {member.name} outside {dest}")
+    if hasattr(tarfile, "data_filter"):
+        tar.extract(member, dest, filter="data")
+    else:
+        tar.extract(member, dest)
 
 
 def unpack_zero_ad_layers(dest):
@@ -111,7 +124,8 @@ def fetch_emoji():
     run("npm", "pack", "--silent", sources.EMOJI_NPM, cwd=target, stdout=subprocess.DEVNULL)
     tgz = next(target.glob("*.tgz"))
     with tarfile.open(tgz) as tar:
-        tar.extractall(target, filter="data")
+        for member in tar:
+            safe_extract(tar, member, target)
     tgz.unlink()
     (target / ".done").write_text(sources.EMOJI_NPM + "\n")
 
@@ -168,7 +182,7 @@ def prepare(entry):
         print(f"warning: {entry['name']} is upscaled from {side}px", file=sys.stderr)
     staged = WORK / "staged" / f"{entry['name']}.png"
     staged.parent.mkdir(parents=True, exist_ok=True)
-    run("convert", f"{src}[0]", "-auto-orient", "-colorspace", "sRGB", "-alpha", "remove", "-alpha", "off",
+    run("convert", f"{src}[0]", "-auto-orient", "-strip", "-colorspace", "sRGB", "-alpha", "remove", "-alpha", "off",
         "-crop", f"{side}x{side}+{x}+{y}", "+repage", "-filter", "Lanczos", "-resize", f"{SIZE}x{SIZE}!", staged)
     encode(staged, PICTURES / f"{entry['name']}.jpg")
 
@@ -201,7 +215,7 @@ def draw_scene(entry):
 
 def draw_numbers(entry):
     folder = CONTENT / "custom" / "numbers"
-    sheet = numbers_tiles.draw(folder, WORK / "numbers", SIZE)
+    sheet = numbers_tiles.draw(folder, WORK / "numbers", SIZE, tree("fonts-manrope") / numbers_tiles.FONT_PACKAGE_DIR)
     encode(sheet, PICTURES / f"{entry['name']}.jpg")
 
 

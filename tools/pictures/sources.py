@@ -22,7 +22,7 @@ PACKAGES = {
     "digikam-data": ["./usr/share/digikam/about/", "./usr/share/doc/digikam-data/"],
     "widelands-data": ["./usr/share/games/widelands/data/templates/default/loadscreens/", "./usr/share/doc/widelands-data/"],
     "wesnoth-1.16-data": ["./usr/share/games/wesnoth/1.16/data/core/images/story/", "./usr/share/doc/wesnoth-1.16-data/"],
-    "flightgear-data-base": ["./usr/share/games/flightgear/Textures/", "./usr/share/doc/flightgear-data-base/"],
+    "flightgear-data-base": ["./usr/share/games/flightgear/Textures/Splash", "./usr/share/doc/flightgear-data-base/"],
     "0ad-data": ["./usr/share/games/0ad/mods/public/public.zip", "./usr/share/doc/0ad-data/"],
     "fonts-manrope": ["./usr/share/fonts/truetype/manrope/", "./usr/share/doc/fonts-manrope/"],
 }
@@ -84,7 +84,7 @@ PICTURES = {
         photo("animals_ladybird", "mate-backgrounds", "/usr/share/backgrounds/mate/nature/LadyBird.jpg", "GPL-2+", "© 2008 Charles Barbin"),
         photo("animals_swan", "widelands-data", "/usr/share/games/widelands/data/templates/default/loadscreens/gameloading/summer/jaegersee.png", "GPL-2+", "Widelands Development Team"),
         photo("animals_dragonfly", "lomiri-wallpapers-16.04", L16 + "Dragonfly_by_Bolly.jpg", "CC-BY-SA-4.0", "© 2018 \"Bolly\"", gravity="north"),
-        photo("animals_goldfish", "ukui-wallpapers", "/usr/share/backgrounds/goldfish.png", "CC-BY-SA-3.0", "Ubuntu Kylin community contributors"),
+        scene("animals_savanna"),
     ],
     "nature": [
         photo("nature_lake", "digikam-data", "/usr/share/digikam/about/images/body-background.jpg", "GPL-2+", "digiKam team"),
@@ -95,10 +95,10 @@ PICTURES = {
         photo("nature_leaf", "plasma-workspace-wallpapers", PW + "FallenLeaf/contents/images/2560x1600.jpg", "LGPL-3", "Martin Klapetek", gravity="east"),
     ],
     "people": [
-        zero_ad("people_hellenes", "hellenes", gravity="east"),
+        zero_ad("people_hellenes", "hellenes", shift=0.3),
         zero_ad("people_seleucid", "seleucid", gravity="east"),
         scene("people_crowd"),
-        zero_ad("people_carthage", "carthage"),
+        zero_ad("people_carthage", "carthage", shift=-0.5),
         scene("people_sports"),
         scene("people_party"),
     ],
@@ -108,7 +108,7 @@ PICTURES = {
         scene("architecture_city"),
         photo("architecture_facade", "plasma-workspace-wallpapers", PW + "Grey/contents/images/2560x1600.jpg", "LGPL-3", "Sigi Sagi"),
         scene("architecture_landmarks"),
-        scene("architecture_village"),
+        scene("architecture_houses", uses_emoji=False),
     ],
     "transport": [
         photo("transport_boats", "plasma-workspace-wallpapers", PW + "EveningGlow/contents/images/2560x1600.jpg", "LGPL-3", "Ian Hex", gravity="west"),

@@ -13,7 +13,7 @@ The output is deterministic (fixed seeds), so re-running reproduces the
 files bit for bit. Rendering the music takes a minute or two in pure Python.
 
 Levels: effects are normalised to a peak between -6 and -3 dBFS, the music
-to about -20 dBFS RMS, so the loop sits under the effects without any
+to about -22 dBFS RMS, so the loop sits under the effects without any
 mixing in the game. dBFS here means 20*log10(x) with full scale = 1.0
 (a full-scale sine has an RMS of -3 dBFS).
 """
@@ -136,6 +136,18 @@ def raised_cos(n, rising=True):
     return [0.5 + 0.5 * math.cos(math.pi * i / (n - 1)) for i in range(n)]
 
 
+def fade_tail(x, n):
+    """Close a voice with a raised-cosine fade over its last n samples.
+
+    Voices are cut to a fixed length; ending them on a fade rather than a
+    truncation keeps them from leaving a tick where they stop.
+    """
+    n = min(n, len(x))
+    for i, g in enumerate(raised_cos(n, False)):
+        x[len(x) - n + i] *= g
+    return x
+
+
 def finish_effect(x, fade_in_ms, fade_out_ms, peak_dbfs):
     """DC-free, click-free and normalised: the last step of every effect.
 
@@ -198,15 +210,15 @@ def button_click():
     rng = random.Random(101)
     n = secs(0.060)
     x = zeros(n)
-    mix_into(x, damped_sine(1350.0, 0.007, 1.0, n))
+    mix_into(x, damped_sine(1350.0, 0.010, 1.0, n))
     mix_into(x, damped_sine(2210.0, 0.004, 0.45, n))
-    mix_into(x, damped_sine(640.0, 0.012, 0.5, n))
+    mix_into(x, damped_sine(640.0, 0.014, 0.6, n))
     # a tiny filtered noise transient gives the "contact" without harshness
     burst = noise(rng, secs(0.006))
-    burst = Biquad("bandpass", 3200.0, 1.2).run(burst)
+    burst = Biquad("lowpass", 6000.0).run(Biquad("bandpass", 3200.0, 1.2).run(burst))
     env = exp_env(len(burst), 0.0012)
     mix_into(x, [a * b for a, b in zip(burst, env)], 0, 0.9)
-    return finish_effect(x, 0.4, 12.0, -6.0)
+    return finish_effect(x, 0.4, 12.0, -4.0)
 
 
 def bone_click():
@@ -224,16 +236,18 @@ def bone_click():
     f0 = 410.0
     for ratio, tau, amp in ((1.0, 0.030, 1.0), (2.76, 0.014, 0.55),
                             (5.40, 0.006, 0.30), (8.93, 0.0035, 0.16)):
-        mix_into(x, damped_sine(f0 * ratio, tau, amp, n - at, 0.3), at)
+        mix_into(x, damped_sine(f0 * ratio, tau, amp, n - at), at)
     # body resonance of the board under the tile
     mix_into(x, damped_sine(190.0, 0.020, 0.45, n - at), at)
     burst = noise(rng, secs(0.010))
-    burst = Biquad("bandpass", 1100.0, 0.9).run(burst)
+    for f in (Biquad("bandpass", 1100.0, 0.9), Biquad("lowpass", 3500.0), Biquad("lowpass", 5000.0)):
+        burst = f.run(burst)
     env = exp_env(len(burst), 0.0018)
     mix_into(x, [a * b for a, b in zip(burst, env)], at, 1.2)
     # the slide: a swelling, dark swish that runs into the knock
     sw = noise(rng, at + secs(0.004))
-    sw = Biquad("lowpass", 1800.0, 0.7).run(Biquad("highpass", 300.0).run(sw))
+    for f in (Biquad("highpass", 300.0), Biquad("lowpass", 1800.0), Biquad("lowpass", 2500.0)):
+        sw = f.run(sw)
     ramp = raised_cos(len(sw), True)
     tail = raised_cos(secs(0.004), False)
     for i in range(len(tail)):
@@ -250,12 +264,15 @@ def bell(freq, dur, amp=1.0, bright=1.0, phase_seed=0):
     partials = ((1.0, 1.00, 1.0), (2.0, 0.45, 0.62), (2.76, 0.30 * bright, 0.45),
                 (4.07, 0.18 * bright, 0.30), (5.43, 0.10 * bright, 0.22))
     for ratio, a, tau_scale in partials:
+        # partials above ~12 kHz only add glassy hiss, not sparkle
+        if freq * ratio > 12000.0:
+            continue
         mix_into(x, damped_sine(freq * ratio, dur * 0.32 * tau_scale, amp * a, n,
                                 rng.uniform(0, TAU)))
     # a 3 ms attack keeps the strike from being a hard edge
     for i, g in enumerate(raised_cos(secs(0.003), True)):
         x[i] *= g
-    return x
+    return fade_tail(x, n // 4)
 
 
 def star():
@@ -319,7 +336,7 @@ def brass_note(freq, dur, amp, attack=0.018, tau=0.35, vib=5.2, seed=0):
         for k, a, p in harmonics:
             s += a * e ** (1.0 + 0.45 * (k - 1)) * sin(k * phase + p)
         out[i] = amp * s
-    return out
+    return fade_tail(out, n // 4)
 
 
 def win():
@@ -332,7 +349,7 @@ def win():
     chord_at = secs(0.34)
     chord_len = (n - chord_at) / SR
     for k, (m, a) in enumerate(((60, 0.40), (67, 0.45), (72, 0.55), (76, 0.50), (79, 0.55))):
-        mix_into(x, brass_note(midi_hz(m), chord_len, a, attack=0.025, tau=0.55,
+        mix_into(x, brass_note(midi_hz(m), chord_len, a, attack=0.025, tau=0.75,
                                seed=30 + k), chord_at)
     # bell sparkle on top of the chord
     mix_into(x, bell(midi_hz(96), 0.9, 0.35, phase_seed=40), chord_at)
@@ -470,7 +487,7 @@ def pluck(freq, vel, n):
         mix_into(x, damped_sine(freq * k, tau, a * vel, n, 0.0))
     for i, g in enumerate(raised_cos(secs(0.004), True)):
         x[i] *= g
-    return x
+    return fade_tail(x, n // 4)
 
 
 def render_melody(left, right):
@@ -575,7 +592,7 @@ def background():
             ch[i] -= m
 
     rms = math.sqrt((sum(v * v for v in left) + sum(v * v for v in right)) / (2 * LOOP))
-    g = undb(-20.0) / rms
+    g = undb(-22.0) / rms
     peak = max(max(abs(v) for v in left), max(abs(v) for v in right)) * g
     if peak > undb(-1.5):
         g *= undb(-1.5) / peak
@@ -603,7 +620,14 @@ def measure(path):
     peak = max(abs(v) for v in allv)
     rms = math.sqrt(sum(v * v for v in allv) / len(allv))
     dc = max(abs(sum(c) / n) for c in chans)
-    return {"sr": sr, "channels": len(chans), "frames": n, "seconds": n / sr,
+    # whole-file RMS of a short effect is mostly its decay; the loudest 50 ms
+    # is what the ear compares with the music underneath
+    win, hop = sr // 20, sr // 100
+    loud = 0.0
+    for s0 in range(0, max(1, n - win + 1), hop):
+        e = sum(v * v for c in chans for v in c[s0:s0 + win]) / (win * len(chans))
+        loud = max(loud, e)
+    return {"loud": db(math.sqrt(loud)),"sr": sr, "channels": len(chans), "frames": n, "seconds": n / sr,
             "peak": db(peak), "rms": db(rms), "dc": dc,
             "size": os.path.getsize(path)}
 
@@ -613,11 +637,12 @@ def seam(path):
 
     Compares the step across the wrap (last sample -> first sample) with the
     steps between neighbouring samples everywhere else, and the level of the
-    last 10 ms with the first 10 ms.
+    last 40 ms with the first 40 ms (10 ms would be shorter than one cycle
+    of the lowest pad notes, so its level would swing from window to window).
     """
     sr, chans = read_wav(path)
     out = []
-    w = sr // 100
+    w = sr // 25
     for c in chans:
         q = [round(v * 32768) for v in c]
         steps = sorted(abs(q[i] - q[i - 1]) for i in range(1, len(q)))
@@ -658,15 +683,15 @@ def write_readme(rows, seam_info):
         "",
         "All files are 16-bit PCM WAV at 48 000 Hz. Levels are in dBFS with full",
         "scale = 1.0 (a full-scale sine measures -3 dBFS RMS). Effects peak between",
-        "-6 and -3 dBFS; the music sits near -20 dBFS RMS so it plays under them.",
+        "-6 and -3 dBFS; the music sits near -22 dBFS RMS so it plays under them.",
         "",
-        "| file | what | channels | duration | peak | RMS |",
-        "| --- | --- | --- | --- | --- | --- |",
+        "| file | what | channels | duration | peak | RMS | loudest 50 ms RMS |",
+        "| --- | --- | --- | --- | --- | --- | --- |",
     ]
     for name, what, m in rows:
         ch = "stereo" if m["channels"] == 2 else "mono"
         dur = f"{m['seconds']:.3f} s" if m["seconds"] < 10 else f"{m['seconds']:.1f} s"
-        lines.append(f"| `{name}` | {what} | {ch} | {dur} | {m['peak']:.1f} dBFS | {m['rms']:.1f} dBFS |")
+        lines.append(f"| `{name}` | {what} | {ch} | {dur} | {m['peak']:.1f} dBFS | {m['rms']:.1f} dBFS | {m['loud']:.1f} dBFS |")
     if seam_info:
         name, info = seam_info
         lines += [
@@ -676,7 +701,7 @@ def write_readme(rows, seam_info):
             "had already been playing. The step from the last sample to the first, in",
             "16-bit units, against the ordinary sample-to-sample steps of the file:",
             "",
-            "| channel | wrap step | median step | 99th percentile step | last 10 ms | first 10 ms |",
+            "| channel | wrap step | median step | 99th percentile step | last 40 ms | first 40 ms |",
             "| --- | --- | --- | --- | --- | --- |",
         ]
         for c, s in zip(("left", "right"), info):
@@ -698,7 +723,7 @@ def report(render):
         m = measure(path)
         rows.append((name, what, m))
         print(f"{name:18s} {m['channels']}ch {m['seconds']:7.3f} s  peak {m['peak']:6.2f} dBFS  "
-              f"RMS {m['rms']:6.2f} dBFS  DC {m['dc']:.1e}  {m['size'] / 1e6:.2f} MB")
+              f"RMS {m['rms']:6.2f} dBFS  loudest 50 ms {m['loud']:6.2f} dBFS  DC {m['dc']:.1e}  {m['size'] / 1e6:.2f} MB")
         if m["sr"] != SR:
             problems.append(f"{name}: sample rate {m['sr']}")
         if m["peak"] >= -1.0:
@@ -710,7 +735,7 @@ def report(render):
         print(f"loop seam {c}: wrap step {s['jump']:+d} (median step {s['median_step']}, "
               f"99% {s['p99_step']}, max {s['max_step']}, wrap at {s['jump_percentile']:.0f}th percentile); "
               f"slope change {s['curv']:+d} (99% {s['p99_curv']}); "
-              f"last 10 ms {s['tail_db']:.1f} dBFS, first 10 ms {s['head_db']:.1f} dBFS")
+              f"last 40 ms {s['tail_db']:.1f} dBFS, first 40 ms {s['head_db']:.1f} dBFS")
         if abs(s["jump"]) > s["p99_step"]:
             problems.append(f"loop seam {c}: wrap step {s['jump']} exceeds the 99th percentile step")
     if render:

@@ -1,0 +1,363 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using SDL;
+using Tessaro.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Tessaro.Engine.Sdl;
+
+/// <summary>SDL could not give the game a window; the message says why.</summary>
+public sealed class SdlHostException(string message) : Exception(message);
+
+/// <summary>
+/// Runs the engine in a native window: owns SDL and every native handle, pumps events, ticks the
+/// world with the measured frame time and presents with vsync. One host per process at a time;
+/// everything here runs on the thread that created it.
+/// </summary>
+public sealed unsafe class SdlHost : IDisposable
+{
+    /// <summary>A stall (a debugger, a slow disk) counts as at most this long, so tiles never jump.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>Frame pace when vsync is unavailable or does not hold frames back.</summary>
+    public const double FallbackFps = 60;
+
+    /// <summary>How long to sleep per wake-up while the window is out of sight.</summary>
+    public const int HiddenWaitMs = 100;
+
+    private static bool running;
+
+    private readonly SdlAudioOutput audio;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FrameStats? stats;
+    private readonly string? statsCsv;
+    private bool capFrames;
+    private bool screenshotRequested;
+    private bool firstFramePresented;
+    private volatile bool signalledQuit;
+    private double lastFrameAt;
+    private int pacedFrames;
+    private double pacedSeconds;
+    private bool disposed;
+
+    private SdlHost(SdlHostOptions options, SdlWindow window, SdlRenderer renderer, SdlAudioOutput audio, bool vsync)
+    {
+        Window = window;
+        Renderer = renderer;
+        this.audio = audio;
+        capFrames = !vsync;
+        Vsync = vsync;
+        Input = new SdlInput();
+        Services = new HostServices
+        {
+            Renderer = renderer,
+            Audio = audio,
+            Input = Input,
+            Window = window,
+            Calendar = new SystemCalendarClock(),
+            Urls = new SdlUrlOpener(),
+            DataPath = options.DataPath,
+            ContentPath = options.ContentPath ?? SdlPaths.ContentPath(),
+        };
+        if (!string.IsNullOrEmpty(options.FrameStats) && options.FrameStats != "0")
+        {
+            stats = new FrameStats();
+            statsCsv = options.FrameStats == "1" ? null : options.FrameStats;
+        }
+    }
+
+    public HostServices Services { get; }
+
+    public SdlWindow Window { get; }
+
+    public SdlRenderer Renderer { get; }
+
+    public SdlInput Input { get; }
+
+    public IAudioOutput Audio => audio;
+
+    /// <summary>Whether SDL accepted vsync; without it frames are paced at <see cref="FallbackFps"/>.</summary>
+    public bool Vsync { get; }
+
+    /// <summary>
+    /// Runs after each tick, before drawing, with that frame's input still readable: the place for
+    /// desktop-only bindings such as arrow keys.
+    /// </summary>
+    public Action<World>? PerFrame { get; set; }
+
+    /// <summary>Starts SDL and opens the window and sound device. Throws <see cref="SdlHostException"/> when there is no display.</summary>
+    public static SdlHost Create(SdlHostOptions options)
+    {
+        if (running)
+        {
+            throw new InvalidOperationException("An SDL host is already running in this process; dispose it first.");
+        }
+        // .NET handles SIGINT and SIGTERM (see Run); SDL's own handlers would race it.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
+        foreach (var (name, value) in options.Hints)
+        {
+            SDL_SetHint(name, value);
+        }
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            var why = SDL_GetError();
+            SDL_Quit();
+            throw new SdlHostException($"SDL could not start its video ({why}). Is there a display (DISPLAY or WAYLAND_DISPLAY)?");
+        }
+        running = true;
+        SDL_Window* win = null;
+        SDL_Renderer* ren = null;
+        try
+        {
+            var size = options.WindowSize ?? ChooseSize(options.DataPath);
+            const SDL_WindowFlags flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+            win = SDL_CreateWindow(options.Title, size.width, size.height, flags);
+            if (win == null)
+            {
+                throw new SdlHostException($"SDL could not open a window: {SDL_GetError()}");
+            }
+            ren = SDL_CreateRenderer(win, (byte*)null);
+            if (ren == null)
+            {
+                throw new SdlHostException($"SDL could not create a renderer: {SDL_GetError()}");
+            }
+            SDL_SetWindowMinimumSize(win, WindowPlacement.Minimum.width, WindowPlacement.Minimum.height);
+            var vsync = SDL_SetRenderVSync(ren, 1);
+            SDL_SetRenderDrawBlendMode(ren, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            var window = new SdlWindow(win, ren, size);
+            var renderer = new SdlRenderer(ren);
+            var contentPath = options.ContentPath ?? SdlPaths.ContentPath();
+            LoadIcon(window, contentPath);
+            var audio = options.Audio ? SdlAudioOutput.Open(SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) : SdlAudioOutput.Disabled();
+            var host = new SdlHost(options, window, renderer, audio, vsync);
+            SDL_ShowWindow(win);
+            window.Refresh();
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"SdlHost: {SDL_GetCurrentVideoDriver()} window {size.width}x{size.height} points, {window.PixelWidth}x{window.PixelHeight} pixels, renderer {renderer.Name}, vsync {(vsync ? "on" : "off")}"));
+            return host;
+        }
+        catch
+        {
+            if (ren != null)
+            {
+                SDL_DestroyRenderer(ren);
+            }
+            if (win != null)
+            {
+                SDL_DestroyWindow(win);
+            }
+            SDL_Quit();
+            running = false;
+            throw;
+        }
+    }
+
+    private static WindowSize ChooseSize(string dataPath)
+    {
+        SDL_Rect usable;
+        var display = SDL_GetPrimaryDisplay();
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &usable))
+        {
+            usable = new SDL_Rect { w = 0, h = 1200 };
+        }
+        return WindowPlacement.Read(dataPath, usable.w, usable.h) ?? WindowPlacement.FirstSize(usable.w, usable.h);
+    }
+
+    private static void LoadIcon(SdlWindow window, string contentPath)
+    {
+        var path = Path.Combine(contentPath, "icon", "icon-64.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            window.SetIcon(TextureRequest.LoadFile(path));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SdlHost: could not load the window icon {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the game or the player quits (closing the window, SIGINT, SIGTERM).
+    /// Returns the process exit code: 0 for every ordinary way out.
+    /// </summary>
+    public int Run(World world)
+    {
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        lastFrameAt = clock.Elapsed.TotalSeconds;
+        while (!signalledQuit && !world.QuitRequested)
+        {
+            RunFrame(world);
+        }
+        if (signalledQuit)
+        {
+            Log.Info("SdlHost: quitting on a signal");
+        }
+        if (stats != null)
+        {
+            Log.Info($"SdlHost: frame times: {stats.Summary()}");
+            if (statsCsv != null)
+            {
+                stats.WriteCsv(statsCsv);
+            }
+        }
+        return 0;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        signalledQuit = true;
+    }
+
+    /// <summary>One pass of the loop: events, tick, then (when the window can be seen) draw and present.</summary>
+    public void RunFrame(World world)
+    {
+        var outOfSight = Window.IsOutOfSight;
+        PumpEvents(wait: outOfSight);
+        var frameStart = clock.Elapsed.TotalSeconds;
+        var dt = (float)Math.Min(MaxFrameSeconds, Math.Max(0, frameStart - lastFrameAt));
+        lastFrameAt = frameStart;
+        world.Tick(dt);
+        PerFrame?.Invoke(world);
+        if (world.QuitRequested || outOfSight || Window.IsOutOfSight)
+        {
+            return;
+        }
+        world.Render();
+        if (screenshotRequested)
+        {
+            screenshotRequested = false;
+            SaveScreenshot();
+        }
+        Renderer.Present();
+        var presentedAt = clock.Elapsed.TotalSeconds;
+        if (!firstFramePresented)
+        {
+            firstFramePresented = true;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"SdlHost: first frame presented after {sinceStart.TotalMilliseconds:0} ms"));
+        }
+        stats?.Add(presentedAt, dt * 1000.0);
+        Pace(frameStart, presentedAt);
+    }
+
+    /// <summary>
+    /// Keeps the loop from spinning: where vsync is off, or reported on but not holding frames back
+    /// (some drivers, Xvfb), frames are spaced to <see cref="FallbackFps"/>.
+    /// </summary>
+    private void Pace(double frameStart, double presentedAt)
+    {
+        if (!capFrames && pacedFrames < 120)
+        {
+            pacedFrames++;
+            pacedSeconds += presentedAt - frameStart;
+            if (pacedFrames == 120 && pacedSeconds / pacedFrames < 0.004)
+            {
+                capFrames = true;
+                Log.Info("SdlHost: vsync does not pace frames here; pacing at 60 fps");
+            }
+        }
+        if (capFrames)
+        {
+            var remaining = (1.0 / FallbackFps) - (clock.Elapsed.TotalSeconds - frameStart);
+            if (remaining > 0)
+            {
+                SDL_DelayPrecise((ulong)(remaining * 1e9));
+            }
+        }
+    }
+
+    private void PumpEvents(bool wait)
+    {
+        Window.Refresh();
+        Input.PixelDensity = Window.PixelDensity;
+        Input.PixelWidth = Window.PixelWidth;
+        Input.PixelHeight = Window.PixelHeight;
+        SDL_Event e;
+        if (wait && SDL_WaitEventTimeout(&e, HiddenWaitMs))
+        {
+            Handle(e);
+        }
+        while (SDL_PollEvent(&e))
+        {
+            Handle(e);
+        }
+    }
+
+    private void Handle(in SDL_Event e)
+    {
+        switch (e.Type)
+        {
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                Window.OnResized(e.window.data1, e.window.data2);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                // The engine reads the pixel size every frame and rasterises text at the new size.
+                Window.Refresh();
+                Input.PixelDensity = Window.PixelDensity;
+                Input.PixelWidth = Window.PixelWidth;
+                Input.PixelHeight = Window.PixelHeight;
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat && e.key.key == SDL_Keycode.SDLK_F11:
+                Window.ToggleFullscreen();
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat && e.key.key == SDL_Keycode.SDLK_F12:
+                screenshotRequested = true;
+                break;
+            default:
+                break;
+        }
+        Input.Accept(e);
+    }
+
+    private void SaveScreenshot()
+    {
+        var pixels = Renderer.ReadPixels(out var w, out var h);
+        if (pixels == null)
+        {
+            return;
+        }
+        try
+        {
+            var path = Screenshots.Save(Services.DataPath, pixels, w, h, DateTime.Now);
+            Log.Info($"SdlHost: screenshot saved to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SdlHost: could not save a screenshot: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Remembers the window size, then frees every native handle once, in a fixed order: audio
+    /// streams, the audio device, textures, the renderer, the window, SDL itself.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        try
+        {
+            WindowPlacement.Write(Services.DataPath, Window.WindowedSize);
+        }
+        finally
+        {
+            audio.Dispose();
+            Renderer.DestroyAll();
+            Window.Destroy();
+            SDL_Quit();
+            running = false;
+        }
+    }
+}

@@ -1,0 +1,284 @@
+using SDL;
+using Tessaro.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Tessaro.Engine.Sdl;
+
+/// <summary>
+/// Draws the engine's triangles with SDL_Renderer. The engine has already mapped everything to
+/// window pixels, so this only keeps native copies of textures and forwards geometry.
+/// Main thread only. Presenting is a separate step so that a frame can be read back (a screenshot)
+/// after it is drawn and before SDL discards it.
+/// </summary>
+public sealed unsafe class SdlRenderer : IRenderer
+{
+    private readonly List<NativeTexture> live = [];
+    private SDL_Renderer* renderer;
+    private SDL_Vertex[] scratch = new SDL_Vertex[1024];
+    private bool clippedAway;
+    private int framesSinceSweep;
+
+    internal SdlRenderer(SDL_Renderer* renderer)
+    {
+        this.renderer = renderer;
+        Name = SDL_GetRendererName(renderer) ?? "unknown";
+    }
+
+    /// <summary>SDL's name for the backend in use (opengl, software …), for the log.</summary>
+    public string Name { get; }
+
+    /// <summary>Native textures currently held; tests use it to see that nothing leaks.</summary>
+    public int LiveTextureCount => live.Count;
+
+    internal SDL_Renderer* Handle => renderer;
+
+    public void UploadTexture(Texture2D texture)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        var native = texture.NativeHandle as NativeTexture;
+        if (native != null && (native.Width != texture.width || native.Height != texture.height || native.Owner != this))
+        {
+            ReleaseTexture(texture);
+            native = null;
+        }
+        if (native == null)
+        {
+            var handle = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.width, texture.height);
+            if (handle == null)
+            {
+                // Geometry with this texture is skipped from then on; one line per texture, not per frame.
+                Log.Warning($"SdlRenderer: could not create a {texture.width}x{texture.height} texture for '{texture.name}': {SDL_GetError()}");
+                texture.NativeHandle = NativeTexture.Failed;
+                return;
+            }
+            SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            native = new NativeTexture(this, (nint)handle, texture.width, texture.height, texture);
+            live.Add(native);
+            texture.NativeHandle = native;
+        }
+        fixed (byte* p = texture.Pixels)
+        {
+            SDL_UpdateTexture((SDL_Texture*)native.Pointer, null, (nint)p, texture.width * 4);
+        }
+    }
+
+    public void ReleaseTexture(Texture2D texture)
+    {
+        if (texture.NativeHandle is NativeTexture native && native.Owner == this)
+        {
+            Destroy(native);
+            live.Remove(native);
+        }
+        texture.NativeHandle = null;
+        texture.UploadedVersion = 0;
+    }
+
+    public void BeginFrame(int pixelWidth, int pixelHeight, Color clearColor)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+        SDL_SetRenderDrawColorFloat(renderer, clearColor.r, clearColor.g, clearColor.b, 1f);
+        SDL_RenderClear(renderer);
+    }
+
+    public void SetClip(PixelRect? clip)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        if (clip is not { } c)
+        {
+            clippedAway = false;
+            SDL_SetRenderClipRect(renderer, null);
+            return;
+        }
+        // An empty mask hides everything under it; SDL would read an empty rectangle as "no clip".
+        clippedAway = c.width <= 0 || c.height <= 0;
+        if (!clippedAway)
+        {
+            var rect = new SDL_Rect { x = c.x, y = c.y, w = c.width, h = c.height };
+            SDL_SetRenderClipRect(renderer, &rect);
+        }
+    }
+
+    public void DrawGeometry(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (renderer == null || clippedAway || vertices.Length == 0 || indices.Length == 0)
+        {
+            return;
+        }
+        SDL_Texture* tex = null;
+        if (texture != null)
+        {
+            if (texture.NativeHandle is not NativeTexture { Pointer: not 0 } native)
+            {
+                return;
+            }
+            tex = (SDL_Texture*)native.Pointer;
+        }
+        if (scratch.Length < vertices.Length)
+        {
+            scratch = new SDL_Vertex[Math.Max(vertices.Length, scratch.Length * 2)];
+        }
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            ref var s = ref scratch[i];
+            s.position.x = v.x;
+            s.position.y = v.y;
+            s.color.r = v.color.r;
+            s.color.g = v.color.g;
+            s.color.b = v.color.b;
+            s.color.a = v.color.a;
+            s.tex_coord.x = v.u;
+            s.tex_coord.y = v.v;
+        }
+        fixed (SDL_Vertex* pv = scratch)
+        fixed (int* pi = indices)
+        {
+            SDL_RenderGeometry(renderer, tex, pv, vertices.Length, pi, indices.Length);
+        }
+    }
+
+    public void EndFrame()
+    {
+        // Textures the game dropped without releasing are freed here, on the main thread, once
+        // their managed side is gone; a few times a second is plenty.
+        if (++framesSinceSweep >= 30)
+        {
+            framesSinceSweep = 0;
+            SweepCollected();
+        }
+    }
+
+    /// <summary>Shows the drawn frame; with vsync on this waits for the display.</summary>
+    public void Present()
+    {
+        if (renderer != null)
+        {
+            SDL_RenderPresent(renderer);
+        }
+    }
+
+    /// <summary>
+    /// Reads the frame drawn since the last <see cref="BeginFrame"/>. Valid until <see cref="Present"/>,
+    /// after which SDL leaves the back buffer undefined; the host reads screenshots in between.
+    /// Alpha is forced opaque: the window has no transparency.
+    /// </summary>
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        width = height = 0;
+        if (renderer == null)
+        {
+            return null;
+        }
+        SDL_SetRenderClipRect(renderer, null);
+        var surface = SDL_RenderReadPixels(renderer, null);
+        if (surface == null)
+        {
+            Log.Warning($"SdlRenderer: could not read the frame back: {SDL_GetError()}");
+            return null;
+        }
+        try
+        {
+            var rgba = surface->format == SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 ? surface : SDL_ConvertSurface(surface, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+            if (rgba == null)
+            {
+                Log.Warning($"SdlRenderer: could not convert the frame: {SDL_GetError()}");
+                return null;
+            }
+            try
+            {
+                width = rgba->w;
+                height = rgba->h;
+                var rowBytes = width * 4;
+                var result = new byte[rowBytes * height];
+                var src = (byte*)rgba->pixels;
+                for (var y = 0; y < height; y++)
+                {
+                    new ReadOnlySpan<byte>(src + ((long)y * rgba->pitch), rowBytes).CopyTo(result.AsSpan(y * rowBytes, rowBytes));
+                }
+                for (var i = 3; i < result.Length; i += 4)
+                {
+                    result[i] = 255;
+                }
+                return result;
+            }
+            finally
+            {
+                if (rgba != surface)
+                {
+                    SDL_DestroySurface(rgba);
+                }
+            }
+        }
+        finally
+        {
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    private void SweepCollected()
+    {
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            if (!live[i].Source.TryGetTarget(out _))
+            {
+                Destroy(live[i]);
+                live.RemoveAt(i);
+            }
+        }
+    }
+
+    private static void Destroy(NativeTexture native)
+    {
+        if (native.Pointer != 0)
+        {
+            SDL_DestroyTexture((SDL_Texture*)native.Pointer);
+            native.Pointer = 0;
+        }
+    }
+
+    /// <summary>Frees every native texture, then the renderer; the host calls it once, after audio and before the window.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var native in live)
+        {
+            Destroy(native);
+        }
+        live.Clear();
+        if (renderer != null)
+        {
+            SDL_DestroyRenderer(renderer);
+            renderer = null;
+        }
+    }
+
+    /// <summary>
+    /// The native side of one texture. It holds its texture weakly so that a texture the game lets
+    /// go of without releasing it is still freed by <see cref="SweepCollected"/>.
+    /// </summary>
+    private sealed class NativeTexture(SdlRenderer? owner, nint pointer, int width, int height, Texture2D? source)
+    {
+        public static readonly NativeTexture Failed = new(null, 0, 0, 0, null);
+
+        public SdlRenderer? Owner { get; } = owner;
+
+        public nint Pointer { get; set; } = pointer;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public WeakReference<Texture2D> Source { get; } = new(source!);
+    }
+}

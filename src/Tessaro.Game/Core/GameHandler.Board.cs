@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Tessaro.Engine;
+using Tessaro.Game.Progress;
+
+namespace Tessaro.Game.Core;
+
+// The board: laying out the field, dealing, and the win and solvability tests.
+public sealed partial class GameHandler
+{
+    private void ShowField()
+    {
+        foreach (var go in bonesGoList)
+        {
+            go.SetActive(false);
+        }
+        var n = fieldRowBonesCount;
+        var fieldSize = fieldRect?.rect ?? default;
+        fieldWidth = (int)MathF.Round(fieldSize.width, MidpointRounding.ToEven);
+        fieldHeight = (int)MathF.Round(fieldSize.height, MidpointRounding.ToEven);
+        boneWidth = fieldWidth / n;
+        boneHeight = fieldHeight / n;
+        bonesMatrix = new Bone[n, n];
+        var images = ImageDataBaseManager.instance;
+        var custom = images?.GetIsImageCustom(puzzleImageIndex) ?? false;
+        for (var r = 0; r < n; r++)
+        {
+            for (var c = 0; c < n; c++)
+            {
+                var go = bonesGoList[(r * n) + c];
+                go.SetActive(true);
+                go.name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}", "bone", r, c);
+                var child = go.transform.GetChild(0);
+                var image = child.gameObject.RequireComponent<RawImage>();
+                var controller = go.RequireComponent<BoneController>();
+                var index = (r * n) + c + 1;
+                var bone = new Bone(go.name, index, r, c, child, image, controller);
+                bonesMatrix[r, c] = bone;
+                image.enabled = true;
+                controller.SetTargetIndex(index);
+                go.transform.localPosition = CellPosition(r, c);
+                float w = fieldWidth;
+                float h = fieldHeight;
+                float nf = n;
+                child.sizeDelta = new Vector2(boneWidth - (spacing * (w - (w / nf)) / w), boneHeight - (spacing * (h - (h / nf)) / h));
+                if (custom)
+                {
+                    image.texture = images!.GetCustomTextureByIndex(puzzleImageIndex, index - 1);
+                    image.uvRect = new Rect(0, 0, 1, 1);
+                }
+                else
+                {
+                    image.texture = images?.GetTexture(puzzleImageIndex);
+                    var side = 1f / n;
+                    image.uvRect = new Rect(side * c, 1 - (side + (side * r)), side, side);
+                }
+            }
+        }
+        initialBonesList.Clear();
+        MixBones();
+    }
+
+    /// <summary>Where a cell's tile root sits, from the field's centre with y up; the halvings truncate.</summary>
+    internal Vector3 CellPosition(int row, int column) =>
+        new((column * boneWidth) + (boneWidth / 2) - (fieldWidth / 2), (fieldHeight / 2) - (boneHeight / 2) - (row * boneHeight), 0);
+
+    private IEnumerable<Bone> BonesInTargetOrder()
+    {
+        var n = bonesMatrix.GetLength(0);
+        for (var r = 0; r < n; r++)
+        {
+            for (var c = 0; c < n; c++)
+            {
+                yield return bonesMatrix[r, c];
+            }
+        }
+    }
+
+    public void MixBones()
+    {
+        do
+        {
+            RemixBones();
+        }
+        while (IsWin() || !IsSolvable());
+        foreach (var bone in BonesInTargetOrder())
+        {
+            bone.Root.localPosition = CellPosition(bone.currentRowIndex, bone.currentColumnIndex);
+        }
+        var n = fieldRowBonesCount;
+        foreach (var bone in BonesInTargetOrder())
+        {
+            if (bone.targetIndex == n * n && bone.targetRowIndex == n - 1 && bone.targetColumnIndex == n - 1)
+            {
+                bone.boneImage.enabled = false;
+            }
+        }
+    }
+
+    private void RemixBones()
+    {
+        var n = fieldRowBonesCount;
+        var free = Enumerable.Range(0, n * n).ToList();
+        foreach (var bone in BonesInTargetOrder())
+        {
+            var k = Engine.Random.Range(0, free.Count);
+            var v = free[k];
+            free.RemoveAt(k);
+            bone.currentIndex = v + 1;
+            bone.currentRowIndex = v / n;
+            bone.currentColumnIndex = v - (v / n * n);
+        }
+    }
+
+    private bool IsWin()
+    {
+        var settled = 0;
+        foreach (var bone in BonesInTargetOrder())
+        {
+            if (bone.currentIndex == bone.targetIndex && bone.currentRowIndex == bone.targetRowIndex && bone.currentColumnIndex == bone.targetColumnIndex)
+            {
+                settled++;
+            }
+        }
+        var n = bonesMatrix.GetLength(0);
+        return settled == n * n;
+    }
+
+    private bool IsSolvable()
+    {
+        initialBonesList = [.. BonesInTargetOrder()];
+        var n = fieldRowBonesCount;
+        var reading = initialBonesList.OrderBy(b => b.currentIndex).ToList();
+        var inversions = 0;
+        var emptyRow = 0;
+        for (var p = 0; p < reading.Count; p++)
+        {
+            if (reading[p].targetIndex == n * n)
+            {
+                emptyRow = (p / n) + 1;
+                continue;
+            }
+            for (var q = p + 1; q < reading.Count; q++)
+            {
+                if (reading[q].targetIndex < reading[p].targetIndex)
+                {
+                    inversions++;
+                }
+            }
+        }
+        return n % 2 == 1 ? inversions % 2 == 0 : (inversions + emptyRow) % 2 == 0;
+    }
+
+    private Bone? FindByTarget(int target)
+    {
+        foreach (var b in initialBonesList)
+        {
+            if (b.targetIndex == target)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    private Bone? EmptyBone() => FindByTarget(fieldRowBonesCount * fieldRowBonesCount);
+}

@@ -1,0 +1,31 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Game.Progress;
+
+public enum PuzzleImageCategory
+{
+    regular = 1,
+    animals = 2,
+    nature = 3,
+    people = 4,
+    architecture = 5,
+    transport = 6,
+    music = 7,
+    abstraction = 8,
+}
+
+/// <summary>One picture of the catalogue, with the state the player's progress gives it.</summary>
+public sealed class PuzzleImage
+{
+    public string name = "";
+    public string format = "";
+    public PuzzleImageCategory category = PuzzleImageCategory.regular;
+    public bool isIntegrated = true;
+    public bool isCustom;
+    public Texture2D?[] customTexturesArray = [];
+    public string url = "";
+    public Texture2D? texture;
+    public bool isUnlocked;
+    public bool isComplited;
+    public int complitionDifficultyIndex;
+}

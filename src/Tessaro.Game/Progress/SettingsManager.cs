@@ -1,0 +1,115 @@
+using Tessaro.Engine;
+using Tessaro.Game.Presentation;
+
+namespace Tessaro.Game.Progress;
+
+/// <summary>
+/// The player's settings, mirrored in the preference store, and the game's fixed addresses and
+/// names. Created in the loading scene before anything reads a setting.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class SettingsManager : Component
+{
+    public static SettingsManager? instance;
+
+    public int languageIndex;
+    public bool isSoundOn = true;
+    public InputType inputType = InputType.Tap;
+    public bool isBonesAnimationOn = true;
+    public bool rateCompleted;
+
+    public const string gameSceneName = "sGame";
+    public const string marketUrl = "market://details?id=com.Bramblewick.Tessaro";
+
+    /// <summary>A setting: the scene fills it from the game's settings file.</summary>
+    public string privacyPolicyUrl = "";
+
+    public const string currentGameVersion = "1.11";
+    public const string languageIndexPrefKey = "LanguageIndex";
+    public const string soundOnPrefKey = "SoundOn";
+    public const string inputTypePrefKey = "InputType";
+    public const string bonesAnimationPrefKey = "BonesAnimationOn";
+    public const string rateCompletedPrefKey = "RateCompleted";
+
+    protected override void Awake()
+    {
+        if (instance != null && !ReferenceEquals(instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        languageIndex = PlayerPrefs.GetInt(languageIndexPrefKey, 0);
+        isSoundOn = !PlayerPrefs.HasKey(soundOnPrefKey) || PlayerPrefs.GetInt(soundOnPrefKey) == 1;
+        inputType = PlayerPrefs.GetInt(inputTypePrefKey, 0) != 0 ? InputType.Swipe : InputType.Tap;
+        isBonesAnimationOn = !PlayerPrefs.HasKey(bonesAnimationPrefKey) || PlayerPrefs.GetInt(bonesAnimationPrefKey) == 1;
+        rateCompleted = PlayerPrefs.GetInt(rateCompletedPrefKey, 0) == 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public int GetLanguageIndex() => languageIndex;
+
+    public void SetLanguageIndex(int _languageIndex)
+    {
+        languageIndex = _languageIndex;
+        PlayerPrefs.SetInt(languageIndexPrefKey, _languageIndex);
+    }
+
+    public bool GetIsSoundOn() => isSoundOn;
+
+    public void SetSoundOn(bool value)
+    {
+        isSoundOn = value;
+        AudioManager.instance?.ChangeVolume(value ? 1 : 0);
+        PlayerPrefs.SetInt(soundOnPrefKey, value ? 1 : 0);
+    }
+
+    public InputType GetInputType() => inputType;
+
+    public void SetInputType(int _inputType)
+    {
+        inputType = _inputType != 0 ? InputType.Swipe : InputType.Tap;
+        PlayerPrefs.SetInt(inputTypePrefKey, _inputType);
+    }
+
+    public bool GetIsBonesAnimationOn() => isBonesAnimationOn;
+
+    public void SetBonesAnimationOn(bool value)
+    {
+        isBonesAnimationOn = value;
+        PlayerPrefs.SetInt(bonesAnimationPrefKey, value ? 1 : 0);
+    }
+
+    public bool GetRateCompleted() => rateCompleted;
+
+    public void SetRateCompleted(bool value)
+    {
+        rateCompleted = value;
+        PlayerPrefs.SetInt(rateCompletedPrefKey, value ? 1 : 0);
+    }
+
+    public string GetCurrentGameVersion() => currentGameVersion;
+
+    public void GoToMarketPage() => Open(marketUrl);
+
+    public void GoToPrivacyPolicyPage() => Open(privacyPolicyUrl);
+
+    private static void Open(string url)
+    {
+        if (!Application.OpenURL(url, out var error))
+        {
+            Debug.LogWarning($"SettingsManager: could not open {url}: {error}");
+        }
+    }
+
+    public void LoadGameScene() => SceneManager.LoadScene(gameSceneName);
+}

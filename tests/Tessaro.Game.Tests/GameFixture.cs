@@ -1,0 +1,121 @@
+using Tessaro.Engine;
+using Tessaro.Engine.Hosting;
+using Tessaro.Game.Core;
+using Tessaro.Game.Progress;
+using Tessaro.Game.Scenes;
+
+namespace Tessaro.Game.Tests;
+
+/// <summary>The repository's content folder, which the game reads as it ships.</summary>
+internal static class TestContent
+{
+    public static string Folder { get; } = Find();
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tessaro.slnx")))
+            {
+                return Path.Combine(dir.FullName, "Content");
+            }
+        }
+        throw new DirectoryNotFoundException("The repository's Content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>A headless host running the game scene on the generated placeholder picture.</summary>
+internal sealed class GameFixture : IDisposable
+{
+    public GameFixture(int? seed = 1234, bool animate = true)
+    {
+        Host = new HeadlessHost(contentPath: TestContent.Folder);
+        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed });
+        Host.LoadScene(first);
+        Settings.isBonesAnimationOn = animate;
+        Host.RunFrame();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameHandler Game => GameHandler.instance ?? throw new InvalidOperationException("no game");
+
+    public static SettingsManager Settings => SettingsManager.instance!;
+
+    public void Start(int difficulty)
+    {
+        Game.StartGame(0, difficulty);
+        Host.RunFrame();
+    }
+
+    public Bone Tile(int target) => Game.initialBonesList.Single(b => b.targetIndex == target);
+
+    public Bone At(int row, int column) => Game.initialBonesList.Single(b => b.currentRowIndex == row && b.currentColumnIndex == column);
+
+    public Bone Empty
+    {
+        get
+        {
+            var n = Game.fieldRowBonesCount;
+            return Tile(n * n);
+        }
+    }
+
+    /// <summary>
+    /// Puts the board in a known arrangement: solved, then the empty cell walked <paramref name="path"/>
+    /// (a list of neighbour cells), with the tiles placed on their cells.
+    /// </summary>
+    public void Arrange(IEnumerable<(int row, int column)> path)
+    {
+        var n = Game.fieldRowBonesCount;
+        foreach (var b in Game.initialBonesList)
+        {
+            Place(b, b.targetRowIndex, b.targetColumnIndex, n);
+        }
+        foreach (var (row, column) in path)
+        {
+            var mover = At(row, column);
+            var e = Empty;
+            var (er, ec) = (e.currentRowIndex, e.currentColumnIndex);
+            Assert.Equal(1, Math.Abs(er - row) + Math.Abs(ec - column));
+            Place(mover, er, ec, n);
+            Place(e, row, column, n);
+        }
+        foreach (var b in Game.initialBonesList)
+        {
+            b.Root.localPosition = Game.CellPosition(b.currentRowIndex, b.currentColumnIndex);
+        }
+    }
+
+    private static void Place(Bone b, int row, int column, int n)
+    {
+        b.currentRowIndex = row;
+        b.currentColumnIndex = column;
+        b.currentIndex = (row * n) + column + 1;
+    }
+
+    /// <summary>A random walk of the empty cell from the bottom-right that never steps straight back.</summary>
+    public static List<(int row, int column)> Walk(int n, int steps, int seed)
+    {
+        var rng = new System.Random(seed);
+        var path = new List<(int, int)>();
+        var (r, c) = (n - 1, n - 1);
+        (int, int)? previous = null;
+        while (path.Count < steps)
+        {
+            var options = new[] { (r - 1, c), (r + 1, c), (r, c - 1), (r, c + 1) }
+                .Where(p => p.Item1 >= 0 && p.Item1 < n && p.Item2 >= 0 && p.Item2 < n && p != previous)
+                .ToArray();
+            var next = options[rng.Next(options.Length)];
+            previous = (r, c);
+            path.Add(next);
+            (r, c) = next;
+        }
+        return path;
+    }
+
+    /// <summary>Taps the tile object with a real press and release through hit testing.</summary>
+    public void TapTile(Bone b) => Host.Tap(b.boneRect.gameObject);
+
+    public void Dispose() => Host.Dispose();
+}

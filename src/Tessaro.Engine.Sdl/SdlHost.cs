@@ -130,7 +130,16 @@ public sealed unsafe class SdlHost : IDisposable
             var renderer = new SdlRenderer(ren);
             var contentPath = options.ContentPath ?? SdlPaths.ContentPath();
             LoadIcon(window, contentPath);
-            var audio = options.Audio ? SdlAudioOutput.Open(SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) : SdlAudioOutput.Disabled();
+            SdlAudioOutput audio;
+            if (options.Audio)
+            {
+                AlsaMessages.Silence();
+                audio = SdlAudioOutput.Open(SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO));
+            }
+            else
+            {
+                audio = SdlAudioOutput.Disabled();
+            }
             var host = new SdlHost(options, window, renderer, audio, vsync);
             SDL_ShowWindow(win);
             window.Refresh();

@@ -45,6 +45,24 @@ public sealed class GoogleAdMobManager : Component
 
     public RewardState GetRewardState() => currentRewardState;
 
+    public void ShowBanner()
+    {
+    }
+
+    public void ShowInterstitial()
+    {
+    }
+
+    public void ShowRewardBasedVideo()
+    {
+        showRewardedAdOnLoad = true;
+        currentRewardState = RewardState.Disabled;
+    }
+
+    public void CreateAndLoadRewardedAd()
+    {
+    }
+
     public void HandleOnInterstitialAdOpened(object? sender, EventArgs args) => OnInterstitialAdOpened?.Invoke(this, EventArgs.Empty);
 
     public void HandleOnInterstitialAdClosed(object? sender, EventArgs args) => OnInterstitialAdClosed?.Invoke(this, EventArgs.Empty);

@@ -31,6 +31,24 @@ public sealed class GooglePlayServicesManager : Component
         }
     }
 
+    public bool IsUserAuthenticated() => false;
+
+    public void SignIn()
+    {
+    }
+
+    public void SignOut()
+    {
+    }
+
+    public void ShowLeaderBoard()
+    {
+    }
+
+    public void ShowWinUILeaderboard()
+    {
+    }
+
     public void AddScoresToLeaderBoard(int scores, int difficultyIndex)
     {
         lastScores = scores;

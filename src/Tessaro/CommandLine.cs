@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace Tessaro;
+
+/// <summary>What the command line asked for: run the game (with its settings), print help or the version, or an error.</summary>
+public sealed record CommandLine
+{
+    public const string Version = "Tessaro 1.11";
+
+    public const string Usage = """
+        Usage: Tessaro [options]
+
+          --board N       start a game at once on a board of N x N tiles (3, 4 or 5)
+          --seed N        deal the board from this seed, for a board that repeats
+          --data-dir DIR  keep progress, settings and logs in DIR instead of the user's data folder
+          --help          show this help and exit
+          --version       show the version and exit
+        """;
+
+    public CommandLineAction Action { get; init; } = CommandLineAction.Run;
+
+    public int? Board { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>Why the arguments were refused; set when <see cref="Action"/> is <see cref="CommandLineAction.Error"/>.</summary>
+    public string? Error { get; init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        int? board = null;
+        int? seed = null;
+        string? dataDir = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h" when inline == null:
+                    return new CommandLine { Action = CommandLineAction.Help };
+                case "--version" when inline == null:
+                    return new CommandLine { Action = CommandLineAction.Version };
+                case "--board":
+                    {
+                        if (board != null)
+                        {
+                            return Fail("--board is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 3 or > 5)
+                        {
+                            return Fail($"--board takes 3, 4 or 5, not '{text}'");
+                        }
+                        board = n;
+                        break;
+                    }
+                case "--seed":
+                    {
+                        if (seed != null)
+                        {
+                            return Fail("--seed is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                        {
+                            return Fail($"--seed takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
+                        }
+                        seed = n;
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        if (dataDir != null)
+                        {
+                            return Fail("--data-dir is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        if (string.IsNullOrWhiteSpace(text) || text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        {
+                            return Fail($"--data-dir takes a folder, not '{text}'");
+                        }
+                        dataDir = text;
+                        break;
+                    }
+                default:
+                    return Fail($"unknown argument '{args[i]}'");
+            }
+        }
+        return new CommandLine { Board = board, Seed = seed, DataDir = dataDir };
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string missing)
+    {
+        missing = $"{name} needs a value";
+        if (inline != null)
+        {
+            value = inline;
+            return inline.Length > 0;
+        }
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static CommandLine Fail(string message) => new() { Action = CommandLineAction.Error, Error = message };
+}
+
+public enum CommandLineAction
+{
+    Run,
+    Help,
+    Version,
+    Error,
+}

@@ -8,4 +8,7 @@ public sealed record GameLaunchOptions
 
     /// <summary>Deal seed for reproducible boards (tests only); null deals at random.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The settings file's values, with the command line's overrides applied.</summary>
+    public GameConfig Config { get; init; } = new();
 }

@@ -15,7 +15,7 @@ public static partial class GameSceneBuilder
         {
             Engine.Random.InitState(seed);
         }
-        EnsureManagers();
+        PersistentManagers.EnsureAll(options.Config);
         var canvas = new GameObject("Canvas");
         canvas.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
         var background = new GameObject("Background", canvas.transform);
@@ -39,37 +39,6 @@ public static partial class GameSceneBuilder
         {
             var starter = new GameObject("DirectBoardStart", canvas.transform).AddComponent<DirectBoardStart>();
             starter.difficultyIndex = Math.Clamp(side, 3, 5) - 3;
-        }
-    }
-
-    /// <summary>
-    /// The managers that live across scenes are normally made by the loading scene; a game scene
-    /// opened directly (a board from the command line, a test) makes whichever are missing.
-    /// </summary>
-    private static void EnsureManagers()
-    {
-        if (SettingsManager.instance == null)
-        {
-            new GameObject("SettingsManager").AddComponent<SettingsManager>();
-        }
-        if (ImageDataBaseManager.instance == null)
-        {
-            var db = new GameObject("ImageDataBaseManager").AddComponent<ImageDataBaseManager>();
-            db.puzzleImagesList.Add(new PuzzleImage { name = "placeholder", format = ".jpg", isUnlocked = true, texture = PlaceholderPicture.Create() });
-            db.loadedImagesCount = 1;
-            db.isImagesLoaded = true;
-        }
-        if (AudioManager.instance == null)
-        {
-            new GameObject("AudioManager").AddComponent<AudioManager>().sounds = SoundTable.Create();
-        }
-        if (GoogleAdMobManager.instance == null)
-        {
-            new GameObject("GoogleAdMobManager").AddComponent<GoogleAdMobManager>();
-        }
-        if (GooglePlayServicesManager.instance == null)
-        {
-            new GameObject("GooglePlayServicesManager").AddComponent<GooglePlayServicesManager>();
         }
     }
 }

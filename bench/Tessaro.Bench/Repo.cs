@@ -1,0 +1,26 @@
+namespace Tessaro.Bench;
+
+internal static class Repo
+{
+    public static string Content { get; } = Find();
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tessaro.slnx")))
+            {
+                return Path.Combine(dir.FullName, "Content");
+            }
+        }
+        // BenchmarkDotNet runs a copy of this program from its own folder; the working directory is the repo's bench folder then.
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tessaro.slnx")))
+            {
+                return Path.Combine(dir.FullName, "Content");
+            }
+        }
+        throw new DirectoryNotFoundException("Run the benchmarks from inside the repository.");
+    }
+}

@@ -34,6 +34,7 @@ public sealed class TextureRequest : CustomYieldInstruction
     {
         var request = new TextureRequest(url);
         var queue = World.Require().Queue;
+        queue.BeginJob();
         _ = Task.Run(async () =>
         {
             DecodedImage? image = null;
@@ -47,7 +48,11 @@ public sealed class TextureRequest : CustomYieldInstruction
             {
                 failure = e.Message;
             }
-            queue.Post(() => request.Complete(image, failure));
+            queue.Post(() =>
+            {
+                queue.EndJob();
+                request.Complete(image, failure);
+            });
         });
         return request;
     }

@@ -9,9 +9,28 @@ namespace Tessaro.Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly ManualResetEventSlim posted = new(false);
     private int mainThreadId = Environment.CurrentManagedThreadId;
+    private int jobs;
 
-    public void Post(Action action) => queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        queue.Enqueue(action);
+        posted.Set();
+    }
+
+    /// <summary>Work started on a worker whose result will be posted here (a picture being decoded).</summary>
+    public int PendingJobs => Volatile.Read(ref jobs);
+
+    public void BeginJob() => Interlocked.Increment(ref jobs);
+
+    public void EndJob() => Interlocked.Decrement(ref jobs);
+
+    /// <summary>
+    /// Headless hosts run frames far faster than workers finish; they call this so a frame with
+    /// outstanding jobs waits (boundedly) until at least one result has been posted.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout) => !queue.IsEmpty || posted.Wait(timeout);
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
@@ -22,6 +41,7 @@ public sealed class MainThreadQueue
     /// <summary>Runs what is queued now; callbacks posted while draining wait for the next frame.</summary>
     internal void Drain(Action<Exception> onError)
     {
+        posted.Reset();
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
         {

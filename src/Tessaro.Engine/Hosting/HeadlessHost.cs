@@ -60,6 +60,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void RunFrame()
     {
+        if (World.Queue.PendingJobs > 0)
+        {
+            World.Queue.WaitForPost(TimeSpan.FromSeconds(10));
+        }
         World.Tick(FrameStep);
         if (RenderFrames)
         {

@@ -9,10 +9,20 @@ namespace Tessaro.Game.Tests;
 /// <summary>The repository's content folder, which the game reads as it ships.</summary>
 internal static class TestContent
 {
+    private static string SourceFile([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
+
     public static string Folder { get; } = Find();
 
     private static string Find()
     {
+        // Builds may put their output anywhere (an artifacts folder), so start from this source file.
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(SourceFile())!); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tessaro.slnx")))
+            {
+                return Path.Combine(dir.FullName, "Content");
+            }
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Tessaro.slnx")))

@@ -286,9 +286,12 @@ def animals_savanna(cv):
     for i in range(6):
         cv.path(wave_path(915 + i * 20, 4, 150, i), extra='stroke="white" stroke-width="2.5" opacity="0.35"')
     shadow = cv.shadow_filter(dy=8, blur=6, opacity=0.35)
-    for x, y, s in [(160, 90, 70), (260, 60, 55), (360, 110, 50), (860, 80, 60)]:
-        cv.emoji("eagle" if s > 60 else "bird", x, y, s, flip=x > 500)
-    cv.emoji("parrot", 560, 130, 90, -10, shadow=shadow)
+    for x, y, s, r in [(150, 100, 120, -10), (330, 70, 90, 5), (880, 110, 110, 10)]:
+        cv.emoji("eagle", x, y, s, r, flip=x > 500, shadow=shadow)
+    cv.emoji("parrot", 560, 140, 110, -10, shadow=shadow)
+    for x, y in [(420, 200), (760, 60), (1000, 230), (40, 240)]:
+        for dx, dy, r in [(-34, 8, 24), (0, 0, 34), (36, 10, 24)]:
+            cv.circle(x + dx, y + dy, r, "#fff4e0", 'opacity="0.75"')
     cv.emoji("palm-tree", 60, 380, 170)
     cv.emoji("deciduous-tree", 930, 390, 190)
     back = [("giraffe", 170, 400, 230), ("elephant", 430, 450, 220), ("camel", 850, 520, 160),
@@ -894,8 +897,9 @@ SCENES = {f.__name__: f for f in [
 
 
 def draw(name, emoji_dir, size):
+    """The scene's SVG text and the sorted names of the emoji it used (for the credits)."""
     if name not in SCENES:
         raise SystemExit(f"no scene is drawn for {name}")
     cv = Canvas(name, emoji_dir)
     SCENES[name](cv)
-    return cv.svg(size)
+    return cv.svg(size), sorted(cv._emoji)

@@ -79,7 +79,7 @@ PICTURES = {
         scene("regular_toys"),
     ],
     "animals": [
-        photo("animals_kleiber", "lomiri-wallpapers-20.04", L16 + "Kleiber_by_Lukas_Baubkus.jpg", "CC-BY-SA-3.0", "© 2021 Lukas Baubkus"),
+        photo("animals_kleiber", "lomiri-wallpapers-20.04", L16 + "Kleiber_by_Lukas_Baubkus.jpg", "CC-BY-SA-3.0", "© 2021 Lukas Baubkus", gravity="west"),
         photo("animals_dogs", "lomiri-wallpapers-16.04", L16 + "friends_by_Aitzol_Berasategi.jpg", "CC-BY-4.0", "© 2018 Aitzol Berasategi"),
         photo("animals_ladybird", "mate-backgrounds", "/usr/share/backgrounds/mate/nature/LadyBird.jpg", "GPL-2+", "© 2008 Charles Barbin"),
         photo("animals_swan", "widelands-data", "/usr/share/games/widelands/data/templates/default/loadscreens/gameloading/summer/jaegersee.png", "GPL-2+", "Widelands Development Team"),
@@ -119,10 +119,10 @@ PICTURES = {
         photo("transport_flight", "flightgear-data-base", FG + "Splash7.jpg", "GPL-2+", "FlightGear team"),
     ],
     "music": [
-        scene("music_orchestra"),
-        photo("music_djembe", "lomiri-wallpapers-16.04", L16 + "Wine_by_Jakkub_Mede.jpg", "CC-BY-4.0", "© 2018 Jakub Mede", gravity="south"),
         scene("music_rock"),
+        scene("music_orchestra"),
         scene("music_jazz"),
+        photo("music_djembe", "lomiri-wallpapers-16.04", L16 + "Wine_by_Jakkub_Mede.jpg", "CC-BY-4.0", "© 2018 Jakub Mede", shift=-0.3),
         scene("music_piano"),
         scene("music_studio"),
     ],

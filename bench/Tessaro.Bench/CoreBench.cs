@@ -20,7 +20,7 @@ public class CoreBench
         host = new HeadlessHost(contentPath: Repo.Content) { RenderFrames = true };
         var first = GameBootstrap.Register(host.World, new GameLaunchOptions { Seed = 5 });
         host.LoadScene(first);
-        host.RunUntil(() => GameHandler.instance != null && GameHandler.instance.bonesGoList.Count > 0, 600);
+        host.RunUntil(() => GameHandler.instance != null && GameHandler.instance.bonesGoList.Count > 0, 5000);
         game = GameHandler.instance!;
         game.StartGame(0, 2);
         host.RunFrame();

@@ -4,12 +4,13 @@ using System.Text;
 namespace Tessaro.Engine.Sdl;
 
 /// <summary>
-/// Frame durations for measuring the host (TESSARO_FRAME_STATS). The first second is left out of
-/// the summary: it holds start-up work (JIT, first uploads) that says nothing about steady play.
+/// Frame durations for measuring the host (TESSARO_FRAME_STATS), stamped with seconds since the
+/// process started. The first seconds are left out of the summary: they hold start-up work (JIT,
+/// first uploads) that says nothing about steady play.
 /// </summary>
 public sealed class FrameStats
 {
-    public const double WarmUpSeconds = 1.0;
+    public const double WarmUpSeconds = 2.0;
 
     private readonly List<double> frames = [];
     private readonly List<(double at, double ms)> all = [];
@@ -37,7 +38,7 @@ public sealed class FrameStats
             $"{sorted.Length} frames, mean {frames.Average():0.00} ms, median {Pct(0.5):0.00} ms, p99 {Pct(0.99):0.00} ms, worst {sorted[^1]:0.00} ms");
     }
 
-    /// <summary>Every frame as "seconds since start,frame ms", for scripts that look at one stretch of a run.</summary>
+    /// <summary>Every frame as "seconds since the process started,frame ms", for scripts that look at one stretch of a run.</summary>
     public void WriteCsv(string path)
     {
         var sb = new StringBuilder("t_s,frame_ms\n");

@@ -28,6 +28,8 @@ public sealed unsafe class SdlHost : IDisposable
 
     private static bool running;
 
+    private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
+
     private readonly SdlAudioOutput audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly FrameStats? stats;
@@ -86,6 +88,9 @@ public sealed unsafe class SdlHost : IDisposable
     /// </summary>
     public Action<World>? PerFrame { get; set; }
 
+    /// <summary>Frames shown so far; frames while the window is out of sight are ticked but not drawn.</summary>
+    public long FramesPresented { get; private set; }
+
     /// <summary>Starts SDL and opens the window and sound device. Throws <see cref="SdlHostException"/> when there is no display.</summary>
     public static SdlHost Create(SdlHostOptions options)
     {
@@ -96,6 +101,14 @@ public sealed unsafe class SdlHost : IDisposable
         // .NET handles SIGINT and SIGTERM (see Run); SDL's own handlers would race it.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
+        // In an X session with no Wayland compositor, SDL would still try Wayland first, and
+        // libwayland prints an error to stderr when it finds no runtime folder.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        }
         foreach (var (name, value) in options.Hints)
         {
             SDL_SetHint(name, value);
@@ -104,6 +117,7 @@ public sealed unsafe class SdlHost : IDisposable
         {
             var why = SDL_GetError();
             SDL_Quit();
+            SDL_ResetHints();
             throw new SdlHostException($"SDL could not start its video ({why}). Is there a display (DISPLAY or WAYLAND_DISPLAY)?");
         }
         running = true;
@@ -158,6 +172,7 @@ public sealed unsafe class SdlHost : IDisposable
                 SDL_DestroyWindow(win);
             }
             SDL_Quit();
+            SDL_ResetHints();
             running = false;
             throw;
         }
@@ -231,7 +246,8 @@ public sealed unsafe class SdlHost : IDisposable
         var outOfSight = Window.IsOutOfSight;
         PumpEvents(wait: outOfSight);
         var frameStart = clock.Elapsed.TotalSeconds;
-        var dt = (float)Math.Min(MaxFrameSeconds, Math.Max(0, frameStart - lastFrameAt));
+        var elapsed = Math.Max(0, frameStart - lastFrameAt);
+        var dt = (float)Math.Min(MaxFrameSeconds, elapsed);
         lastFrameAt = frameStart;
         world.Tick(dt);
         PerFrame?.Invoke(world);
@@ -246,14 +262,15 @@ public sealed unsafe class SdlHost : IDisposable
             SaveScreenshot();
         }
         Renderer.Present();
+        FramesPresented++;
         var presentedAt = clock.Elapsed.TotalSeconds;
         if (!firstFramePresented)
         {
             firstFramePresented = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            var sinceStart = DateTime.Now - ProcessStart;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"SdlHost: first frame presented after {sinceStart.TotalMilliseconds:0} ms"));
         }
-        stats?.Add(presentedAt, dt * 1000.0);
+        stats?.Add((DateTime.Now - ProcessStart).TotalSeconds, elapsed * 1000.0);
         Pace(frameStart, presentedAt);
     }
 
@@ -366,6 +383,8 @@ public sealed unsafe class SdlHost : IDisposable
             Renderer.DestroyAll();
             Window.Destroy();
             SDL_Quit();
+            // Hints outlive SDL_Quit; a later host in this process (tests) starts from SDL's defaults.
+            SDL_ResetHints();
             running = false;
         }
     }

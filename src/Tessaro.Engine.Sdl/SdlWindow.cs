@@ -112,9 +112,10 @@ public sealed unsafe class SdlWindow : IWindow
                 Log.Warning($"SdlWindow: could not use the icon: {SDL_GetError()}");
                 return;
             }
+            // Some video drivers (offscreen, older Wayland compositors) have no window icons; nothing is wrong then.
             if (!SDL_SetWindowIcon(window, surface))
             {
-                Log.Warning($"SdlWindow: could not set the icon: {SDL_GetError()}");
+                Log.Info($"SdlWindow: the window shows no icon here: {SDL_GetError()}");
             }
             SDL_DestroySurface(surface);
         }

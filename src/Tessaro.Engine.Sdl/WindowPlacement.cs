@@ -47,8 +47,8 @@ public static class WindowPlacement
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("width", out var we) || !we.TryGetInt32(out var w)
-                || !root.TryGetProperty("height", out var he) || !he.TryGetInt32(out var h)
+                || !root.TryGetProperty("width", out var we) || we.ValueKind != JsonValueKind.Number || !we.TryGetInt32(out var w)
+                || !root.TryGetProperty("height", out var he) || he.ValueKind != JsonValueKind.Number || !he.TryGetInt32(out var h)
                 || w <= 0 || h <= 0)
             {
                 Log.Warning($"WindowPlacement: {path} holds no usable size; opening at the default size.");

@@ -3,6 +3,7 @@ using Tessaro.Engine.Hosting;
 using Tessaro.Game.Core;
 using Tessaro.Game.Progress;
 using Tessaro.Game.Scenes;
+using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Tests;
 
@@ -43,7 +44,9 @@ internal sealed class GameFixture : IDisposable
         var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed });
         Host.LoadScene(first);
         Settings.isBonesAnimationOn = animate;
-        Host.RunFrame();
+        // Through the loading scene when there is one: the game is up once its window controller
+        // has started and shows the category screen.
+        LoadedGame.RunUntilLoaded(Host, () => GameUI.instance is { } ui && ui.IsUIWindowShowing(UIWindowType.CategoryUI), 600, "the category screen is up");
     }
 
     public HeadlessHost Host { get; }
@@ -52,10 +55,31 @@ internal sealed class GameFixture : IDisposable
 
     public static SettingsManager Settings => SettingsManager.instance!;
 
+    /// <summary>Starts a game on the first plain picture with the in-game screen up, as choosing a difficulty would, so its tiles take presses.</summary>
     public void Start(int difficulty)
     {
-        Game.StartGame(0, difficulty);
+        var ui = GameUI.instance ?? throw new InvalidOperationException("no window controller");
+        ui.HideUIWindow(UIWindowType.CategoryUI);
+        ui.ShowUIWindow(UIWindowType.InGameUI);
+        Game.StartGame(PlainPicture, difficulty);
         Host.RunFrame();
+    }
+
+    /// <summary>The first picture cut into slices (not one with tile textures of its own), so UVs can be checked.</summary>
+    public static int PlainPicture
+    {
+        get
+        {
+            var db = ImageDataBaseManager.instance!;
+            for (var i = 0; i < db.GetImagesCount(); i++)
+            {
+                if (!db.GetIsImageCustom(i))
+                {
+                    return i;
+                }
+            }
+            return 0;
+        }
     }
 
     public Bone Tile(int target) => Game.initialBonesList.Single(b => b.targetIndex == target);

@@ -20,7 +20,7 @@ public sealed class WinTests
         {
             winFrame = f.Host.World.FrameCount;
             seen = (g.isPlaying, g.isWinStageActive, g.turnsCount, g.timer, f.Empty.boneImage.enabled, g.isWinBonesAnimationEnabled);
-            Assert.Equal((0, 0), (e.puzzleIndex, e.difficultyIndex));
+            Assert.Equal((GameFixture.PlainPicture, 0), (e.puzzleIndex, e.difficultyIndex));
         };
         var tile = f.At(2, 2);
         var pixel = f.Host.PixelOf(tile.boneRect.gameObject);
@@ -35,7 +35,7 @@ public sealed class WinTests
         var steps = (int)Math.Ceiling((g.boneWidth - 0.1) / (g.boneMoveAnimationSpeed * f.Host.FrameStep));
         Assert.Equal(animate ? tapFrame + steps : tapFrame, winFrame);
         Assert.Equal((false, true, 1, g.timer, true, true), seen);
-        Assert.True(ImageDb.GetPuzlleImageByIndex(0).isComplited);
+        Assert.True(ImageDb.GetPuzlleImageByIndex(GameFixture.PlainPicture).isComplited);
 
         var frozen = g.timer;
         var winEnd = f.Host.RunUntil(() => !g.isWinBonesAnimationEnabled, 200);

@@ -86,11 +86,11 @@ internal sealed class DrawContext
         }
         var (rect, scale) = WorldRect(img.transform);
         var savedClip = Clip;
-        ApplyMaterialClip(img.material);
+        var (texture, uv) = ApplyMaterialClip(img.material, img.texture, rect, img.uvRect);
         var tint = img.color * img.Tint;
         var radius = img.cornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        Rounded(rect, radius, _ => tint, img.texture, (rect, img.uvRect));
-        Flush(img.texture);
+        Rounded(rect, radius, _ => tint, texture, (rect, uv));
+        Flush(texture);
         Clip = savedClip;
     }
 
@@ -158,14 +158,285 @@ internal sealed class DrawContext
 
     private void ApplyMaterialClip(Material? m)
     {
-        if (m is not { shader: Shaders.Masked })
+        if (MaskRectOf(m) is not { } mask)
         {
             return;
         }
+        Clip = Clip is { } c ? c.Intersect(mask) : mask;
+    }
+
+    /// <summary>
+    /// Clips a textured image to its material's mask rectangle and, where the material names a
+    /// mask texture ("_MaskTex", stretched over that rectangle), also to that texture's alpha:
+    /// returns the texture and UV rectangle to draw instead. Where the mask is fully opaque over
+    /// the visible part the image is drawn as it is; where it is fully clear nothing is drawn; only
+    /// an image across the mask's soft part is drawn from a derived texture, built at its size on
+    /// screen and rebuilt only when the image, the mask or their relative placement change.
+    /// </summary>
+    private (Texture2D? texture, Rect uv) ApplyMaterialClip(Material? m, Texture2D? texture, Rect rect, Rect uv)
+    {
+        ApplyMaterialClip(m);
+        SweepMaskedTextures();
+        if (texture == null || m == null || MaskRectOf(m) is not { } mask || m.GetTexture("_MaskTex") is not { } maskTexture)
+        {
+            return (texture, uv);
+        }
+        var visible = rect.Intersect(mask);
+        if (visible.width <= 0 || visible.height <= 0)
+        {
+            return (texture, uv);
+        }
+        // One texel per pixel on screen, so neither the picture nor the mask loses detail.
+        var width = Math.Clamp((int)MathF.Ceiling(rect.width * Map.scale), 1, MaxMaskedTextureSide);
+        var height = Math.Clamp((int)MathF.Ceiling(rect.height * Map.scale), 1, MaxMaskedTextureSide);
+        var key = new MaskedKey(texture.Version, maskTexture, maskTexture.Version, uv, rect.x - mask.x, rect.y - mask.y, rect.width, rect.height, mask.width, mask.height, width, height);
+        if (!maskedTextures.TryGetValue((texture, m), out var entry))
+        {
+            entry = new MaskedEntry();
+            maskedTextures[(texture, m)] = entry;
+        }
+        entry.LastUsedFrame = World.Current?.FrameCount ?? 0;
+        if (entry.Key != key)
+        {
+            entry.Key = key;
+            entry.Coverage = MaskAlphaOf(maskTexture).Coverage(mask, visible);
+            if (entry.Coverage == MaskCoverage.Partial)
+            {
+                BuildMaskedTexture(entry, texture, uv, rect, maskTexture, mask, width, height);
+            }
+        }
+        switch (entry.Coverage)
+        {
+            case MaskCoverage.Opaque:
+                return (texture, uv);
+            case MaskCoverage.Clear:
+                // An empty clip rectangle may still round out to one pixel; a clear texel draws nothing anywhere.
+                return (clearTexture ??= new Texture2D(1, 1, new byte[4], "clear"), new Rect(0, 0, 1, 1));
+            default:
+                return (entry.Texture, new Rect(0, 0, 1, 1));
+        }
+    }
+
+    private static Rect? MaskRectOf(Material? m)
+    {
+        if (m is not { shader: Shaders.Masked })
+        {
+            return null;
+        }
         var w = m.GetFloat("_MaskWidth");
         var h = m.GetFloat("_MaskHeight");
-        var mask = new Rect(m.GetFloat("_MaskPosX") - (w / 2), m.GetFloat("_MaskPosY") - (h / 2), w, h);
-        Clip = Clip is { } c ? c.Intersect(mask) : mask;
+        return new Rect(m.GetFloat("_MaskPosX") - (w / 2), m.GetFloat("_MaskPosY") - (h / 2), w, h);
+    }
+
+    private const int MaxMaskedTextureSide = 2048;
+
+    /// <summary>Derived textures not drawn for this many frames are let go, with their native copies.</summary>
+    private const int MaskedIdleFrames = 120;
+
+    private readonly Dictionary<(Texture2D source, Material material), MaskedEntry> maskedTextures = [];
+    private readonly Dictionary<Texture2D, MaskAlpha> maskAlphas = [];
+    private Texture2D? clearTexture;
+    private long lastMaskSweep;
+
+    /// <summary>Once a second or so of frames, forgets derived textures and mask summaries that went out of use.</summary>
+    private void SweepMaskedTextures()
+    {
+        var frame = World.Current?.FrameCount ?? 0;
+        if (frame - lastMaskSweep < 60 || maskedTextures.Count == 0)
+        {
+            return;
+        }
+        lastMaskSweep = frame;
+        foreach (var (k, entry) in maskedTextures.Where(p => frame - p.Value.LastUsedFrame > MaskedIdleFrames).ToArray())
+        {
+            if (entry.Texture != null)
+            {
+                renderer.ReleaseTexture(entry.Texture);
+            }
+            maskedTextures.Remove(k);
+        }
+        foreach (var maskTexture in maskAlphas.Keys.Where(t => !maskedTextures.Values.Any(e => ReferenceEquals(e.Key.maskTexture, t))).ToArray())
+        {
+            maskAlphas.Remove(maskTexture);
+        }
+    }
+
+    private MaskAlpha MaskAlphaOf(Texture2D maskTexture)
+    {
+        if (!maskAlphas.TryGetValue(maskTexture, out var alpha) || alpha.Version != maskTexture.Version)
+        {
+            alpha = new MaskAlpha(maskTexture);
+            maskAlphas[maskTexture] = alpha;
+        }
+        return alpha;
+    }
+
+    /// <summary>
+    /// The picture resampled (bilinear, as the renderer would) to <paramref name="width"/> x
+    /// <paramref name="height"/> over the image's rectangle, its alpha multiplied by the mask's
+    /// alpha sampled at the same canvas point; outside the mask rectangle the alpha is 0.
+    /// </summary>
+    private void BuildMaskedTexture(MaskedEntry entry, Texture2D source, Rect uv, Rect rect, Texture2D maskTexture, Rect mask, int width, int height)
+    {
+        if (entry.Texture == null || entry.Texture.width != width || entry.Texture.height != height)
+        {
+            if (entry.Texture != null)
+            {
+                renderer.ReleaseTexture(entry.Texture);
+            }
+            entry.Texture = new Texture2D(width, height, new byte[width * height * 4], source.name + " (masked)");
+        }
+        var sourceColumns = new BilinearTaps(width, source.width, i => (uv.x + ((i + 0.5f) / width * uv.width)) * source.width);
+        // Texture rows run top first; the engine's v runs up from the bottom.
+        var sourceRows = new BilinearTaps(height, source.height, j => (1 - (uv.y + ((1 - ((j + 0.5f) / height)) * uv.height))) * source.height);
+        var maskColumns = new BilinearTaps(width, maskTexture.width, i => (rect.x + ((i + 0.5f) / width * rect.width) - mask.x) / mask.width * maskTexture.width);
+        var maskRows = new BilinearTaps(height, maskTexture.height, j => (mask.yMax - (rect.yMax - ((j + 0.5f) / height * rect.height))) / mask.height * maskTexture.height);
+        var src = source.Pixels;
+        var mpx = maskTexture.Pixels;
+        var dst = entry.Texture.Pixels;
+        var srcStride = source.width * 4;
+        var maskStride = maskTexture.width * 4;
+        for (var j = 0; j < height; j++)
+        {
+            var (sy0, sy1, sfy, _) = sourceRows[j];
+            var (my0, my1, mfy, maskRowInside) = maskRows[j];
+            var row = j * width * 4;
+            for (var i = 0; i < width; i++)
+            {
+                var o = row + (i * 4);
+                var (sx0, sx1, sfx, _) = sourceColumns[i];
+                var (mx0, mx1, mfx, maskColumnInside) = maskColumns[i];
+                var a00 = (sy0 * srcStride) + (sx0 * 4);
+                var a01 = (sy0 * srcStride) + (sx1 * 4);
+                var a10 = (sy1 * srcStride) + (sx0 * 4);
+                var a11 = (sy1 * srcStride) + (sx1 * 4);
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    dst[o + ch] = (byte)(Bilinear(src[a00 + ch], src[a01 + ch], src[a10 + ch], src[a11 + ch], sfx, sfy) + 0.5f);
+                }
+                var alpha = Bilinear(src[a00 + 3], src[a01 + 3], src[a10 + 3], src[a11 + 3], sfx, sfy);
+                var maskAlpha = 0f;
+                if (maskRowInside && maskColumnInside)
+                {
+                    maskAlpha = Bilinear(mpx[(my0 * maskStride) + (mx0 * 4) + 3], mpx[(my0 * maskStride) + (mx1 * 4) + 3], mpx[(my1 * maskStride) + (mx0 * 4) + 3], mpx[(my1 * maskStride) + (mx1 * 4) + 3], mfx, mfy) / 255f;
+                }
+                dst[o + 3] = (byte)((alpha * maskAlpha) + 0.5f);
+            }
+        }
+        entry.Texture.MarkChanged();
+    }
+
+    private static float Bilinear(byte v00, byte v01, byte v10, byte v11, float fx, float fy)
+    {
+        var top = v00 + ((v01 - v00) * fx);
+        var bottom = v10 + ((v11 - v10) * fx);
+        return top + ((bottom - top) * fy);
+    }
+
+    /// <summary>For each output column (or row): the two texels a bilinear sample reads, the weight of the second, and whether the point lies on the texture at all.</summary>
+    private readonly struct BilinearTaps
+    {
+        private readonly (int i0, int i1, float f, bool inside)[] taps;
+
+        public BilinearTaps(int count, int size, Func<int, float> texelPosition)
+        {
+            taps = new (int, int, float, bool)[count];
+            for (var k = 0; k < count; k++)
+            {
+                var p = texelPosition(k);
+                var inside = p >= 0 && p <= size;
+                var c = Math.Clamp(p - 0.5f, 0, size - 1);
+                var i0 = (int)MathF.Floor(c);
+                var i1 = Math.Min(i0 + 1, size - 1);
+                taps[k] = (i0, i1, c - i0, inside);
+            }
+        }
+
+        public (int i0, int i1, float f, bool inside) this[int k] => taps[k];
+    }
+
+    private readonly record struct MaskedKey(int sourceVersion, Texture2D maskTexture, int maskVersion, Rect uv, float dx, float dy, float width, float height, float maskWidth, float maskHeight, int pixelWidth, int pixelHeight);
+
+    private enum MaskCoverage
+    {
+        Partial,
+        Opaque,
+        Clear,
+    }
+
+    private sealed class MaskedEntry
+    {
+        public MaskedKey Key { get; set; }
+
+        public MaskCoverage Coverage { get; set; }
+
+        public Texture2D? Texture { get; set; }
+
+        public long LastUsedFrame { get; set; }
+    }
+
+    /// <summary>
+    /// The lowest and highest alpha of a mask texture per block of texels, so that "is the mask
+    /// solid here" is answered without reading every texel. Blocks are single texels for small
+    /// masks and grow so that a large one keeps to about 128 blocks a side; a block that straddles
+    /// the question's edge only ever turns a "solid" or "clear" answer into "partial", never wrong.
+    /// </summary>
+    private sealed class MaskAlpha
+    {
+        private readonly int block;
+        private readonly byte[] min;
+        private readonly byte[] max;
+        private readonly int blocksX;
+        private readonly int width;
+        private readonly int height;
+
+        public MaskAlpha(Texture2D t)
+        {
+            Version = t.Version;
+            width = t.width;
+            height = t.height;
+            block = Math.Max(1, (Math.Max(width, height) + 127) / 128);
+            blocksX = (width + block - 1) / block;
+            var blocksY = (height + block - 1) / block;
+            min = new byte[blocksX * blocksY];
+            max = new byte[blocksX * blocksY];
+            Array.Fill(min, (byte)255);
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var a = t.Pixels[(((y * width) + x) * 4) + 3];
+                    var b = ((y / block) * blocksX) + (x / block);
+                    min[b] = Math.Min(min[b], a);
+                    max[b] = Math.Max(max[b], a);
+                }
+            }
+        }
+
+        public int Version { get; }
+
+        /// <summary>How the mask covers <paramref name="visible"/> (a part of the mask rectangle <paramref name="mask"/>), with a texel of margin for the sampling.</summary>
+        public MaskCoverage Coverage(Rect mask, Rect visible)
+        {
+            var x0 = (int)MathF.Floor(((visible.xMin - mask.x) / mask.width * width) - 1);
+            var x1 = (int)MathF.Ceiling(((visible.xMax - mask.x) / mask.width * width) + 1);
+            var y0 = (int)MathF.Floor(((mask.yMax - visible.yMax) / mask.height * height) - 1);
+            var y1 = (int)MathF.Ceiling(((mask.yMax - visible.yMin) / mask.height * height) + 1);
+            var bx0 = Math.Clamp(x0, 0, width - 1) / block;
+            var bx1 = Math.Clamp(x1, 0, width - 1) / block;
+            var by0 = Math.Clamp(y0, 0, height - 1) / block;
+            var by1 = Math.Clamp(y1, 0, height - 1) / block;
+            byte lo = 255, hi = 0;
+            for (var by = by0; by <= by1; by++)
+            {
+                for (var bx = bx0; bx <= bx1; bx++)
+                {
+                    lo = Math.Min(lo, min[(by * blocksX) + bx]);
+                    hi = Math.Max(hi, max[(by * blocksX) + bx]);
+                }
+            }
+            return lo == 255 ? MaskCoverage.Opaque : hi == 0 ? MaskCoverage.Clear : MaskCoverage.Partial;
+        }
     }
 
     // ---- the gradient ----
@@ -173,10 +444,20 @@ internal sealed class DrawContext
     private const int GradientColumns = 18;
     private const int GradientRows = 32;
 
+    /// <summary>The blend's fixed part at each grid vertex: where it lies along the diagonal, and how far the waves may bend it there.</summary>
+    private static readonly (float along, float bend)[] GradientGrid = BuildGradientGrid();
+
+    private static readonly int[] GradientIndices = BuildGradientIndices();
+
+    private readonly float[] gradientColumnWave = new float[GradientColumns + 1];
+    private readonly float[] gradientRowWave = new float[GradientRows + 1];
+
     /// <summary>
     /// A diagonal blend from "_GradientColor1" at the top-left to "_GradientColor2" at the
     /// bottom-right. The growing offsets bend the blend's middle with slow waves, so the corners
-    /// keep their colours while the inside drifts.
+    /// keep their colours while the inside drifts. A 19 x 33 grid of vertex colours is fine
+    /// enough: between vertices the blend strays from its curve by under a quarter of one 8-bit
+    /// step even between black and white, so no seams show between the triangles.
     /// </summary>
     private void DrawGradient(Rect rect, Material m, float alpha)
     {
@@ -184,27 +465,33 @@ internal sealed class DrawContext
         var c2 = m.GetColor("_GradientColor2");
         var ox = m.GetFloat("_GradientXSpeed");
         var oy = m.GetFloat("_GradientYSpeed");
+        // The waves split into a part per column and a part per row: 52 sines a frame, not 1200.
+        for (var col = 0; col <= GradientColumns; col++)
+        {
+            gradientColumnWave[col] = ColumnWave((float)col / GradientColumns, ox);
+        }
+        for (var row = 0; row <= GradientRows; row++)
+        {
+            gradientRowWave[row] = RowWave((float)row / GradientRows, oy);
+        }
         var start = vertices.Count;
+        var a = alpha * Alpha;
         for (var row = 0; row <= GradientRows; row++)
         {
             var v = (float)row / GradientRows;
             for (var col = 0; col <= GradientColumns; col++)
             {
                 var u = (float)col / GradientColumns;
-                var t = GradientBlend(u, v, ox, oy);
+                var (along, bend) = GradientGrid[(row * (GradientColumns + 1)) + col];
+                var t = Math.Clamp(along + (bend * (gradientColumnWave[col] + gradientRowWave[row])), 0f, 1f);
                 var c = Color.Lerp(c1, c2, t);
                 var p = Map.ToPixel(rect.x + (u * rect.width), rect.yMax - (v * rect.height));
-                vertices.Add(new Vertex(p.X, p.Y, c.WithAlpha(c.a * alpha * Alpha)));
+                vertices.Add(new Vertex(p.X, p.Y, c.WithAlpha(c.a * a)));
             }
         }
-        var stride = GradientColumns + 1;
-        for (var row = 0; row < GradientRows; row++)
+        foreach (var i in GradientIndices)
         {
-            for (var col = 0; col < GradientColumns; col++)
-            {
-                var i = start + (row * stride) + col;
-                indices.AddRange([i, i + 1, i + stride, i + 1, i + stride + 1, i + stride]);
-            }
+            indices.Add(start + i);
         }
         Flush(null);
     }
@@ -214,8 +501,41 @@ internal sealed class DrawContext
     {
         var s = (u + v) / 2;
         var bend = MathF.Sin(MathF.PI * s);
-        var wave = (0.16f * MathF.Sin((ox * 0.35f) + (u * MathF.PI))) + (0.12f * MathF.Sin((oy * 0.27f) + (v * MathF.PI * 1.3f)));
-        return Math.Clamp(s + (bend * wave), 0f, 1f);
+        return Math.Clamp(s + (bend * (ColumnWave(u, ox) + RowWave(v, oy))), 0f, 1f);
+    }
+
+    // One period takes 18 s along x and 23 s along y at a drift rate of 1: slow enough to stay calm.
+    private static float ColumnWave(float u, float ox) => 0.16f * MathF.Sin((ox * 0.35f) + (u * MathF.PI));
+
+    private static float RowWave(float v, float oy) => 0.12f * MathF.Sin((oy * 0.27f) + (v * MathF.PI * 1.3f));
+
+    private static (float, float)[] BuildGradientGrid()
+    {
+        var grid = new (float, float)[(GradientRows + 1) * (GradientColumns + 1)];
+        for (var row = 0; row <= GradientRows; row++)
+        {
+            for (var col = 0; col <= GradientColumns; col++)
+            {
+                var s = (((float)col / GradientColumns) + ((float)row / GradientRows)) / 2;
+                grid[(row * (GradientColumns + 1)) + col] = (s, MathF.Sin(MathF.PI * s));
+            }
+        }
+        return grid;
+    }
+
+    private static int[] BuildGradientIndices()
+    {
+        var list = new List<int>(GradientRows * GradientColumns * 6);
+        const int stride = GradientColumns + 1;
+        for (var row = 0; row < GradientRows; row++)
+        {
+            for (var col = 0; col < GradientColumns; col++)
+            {
+                var i = (row * stride) + col;
+                list.AddRange([i, i + 1, i + stride, i + 1, i + stride + 1, i + stride]);
+            }
+        }
+        return [.. list];
     }
 
     // ---- shapes in canvas units ----

@@ -5,7 +5,8 @@ namespace Tessaro.Game.Presentation;
 
 /// <summary>
 /// Plays the game's sounds by name. Effects start at once; background music rows replace each
-/// other with a cross-fade. One global factor switches all sound on or off.
+/// other with a cross-fade. One global factor switches all sound on or off. Lives for the whole
+/// process; main thread only.
 /// </summary>
 [ExecutionOrder(-800)]
 public sealed class AudioManager : Component
@@ -30,6 +31,7 @@ public sealed class AudioManager : Component
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
+        // One source per row, made here once and reused by every play for the life of the process.
         foreach (var s in sounds)
         {
             var source = gameObject.AddComponent<AudioSource>();
@@ -43,7 +45,9 @@ public sealed class AudioManager : Component
 
     protected override void Start()
     {
-        ChangeVolume(SettingsManager.instance?.GetIsSoundOn() ?? true ? 1 : 0);
+        // The setting is read here, once: SettingsManager has read its preferences in its Awake.
+        var soundOn = SettingsManager.instance?.GetIsSoundOn() ?? true;
+        ChangeVolume(soundOn ? 1 : 0);
         Play("background01");
     }
 
@@ -53,18 +57,6 @@ public sealed class AudioManager : Component
         {
             instance = null;
         }
-    }
-
-    private Sound? Find(string soundName)
-    {
-        foreach (var s in sounds)
-        {
-            if (s.name == soundName)
-            {
-                return s;
-            }
-        }
-        return null;
     }
 
     public void Play(string name)
@@ -92,11 +84,7 @@ public sealed class AudioManager : Component
         backGroundSoundName = s.name;
     }
 
-    public void Stop(string name)
-    {
-        var s = Find(name);
-        s?.audioSource?.Stop();
-    }
+    public void Stop(string name) => Find(name)?.audioSource?.Stop();
 
     public void ChangeVolume(float multiplierValue)
     {
@@ -109,6 +97,18 @@ public sealed class AudioManager : Component
                 s.audioSource.volume = s.volume * multiplierValue;
             }
         }
+    }
+
+    private Sound? Find(string soundName)
+    {
+        foreach (var s in sounds)
+        {
+            if (s.name == soundName)
+            {
+                return s;
+            }
+        }
+        return null;
     }
 
     private void FadeOut(string soundName)
@@ -133,14 +133,16 @@ public sealed class AudioManager : Component
 
     protected override void Update()
     {
-        var dt = Time.deltaTime;
+        // A scene may set transitionTime to 0 (or nonsense): the fade then completes in one frame
+        // instead of dividing by zero into a NaN or an endless fade-out.
+        var share = transitionTime > 0 ? Time.deltaTime / transitionTime : 1f;
         if (isFadingOut && fadeOutSound?.audioSource is { } outSource)
         {
             var s = fadeOutSound;
             var v = outSource.volume;
             if (v > 0)
             {
-                outSource.volume = v - (dt * s.volume * volumeMultiplier / transitionTime);
+                outSource.volume = v - (share * s.volume * volumeMultiplier);
             }
             else
             {
@@ -156,7 +158,7 @@ public sealed class AudioManager : Component
             var target = s.volume * volumeMultiplier;
             if (v < target)
             {
-                inSource.volume = v + (dt * s.volume * volumeMultiplier / transitionTime);
+                inSource.volume = v + (share * s.volume * volumeMultiplier);
             }
             else
             {
@@ -165,10 +167,4 @@ public sealed class AudioManager : Component
             }
         }
     }
-}
-
-/// <summary>Lets a control of the scene play a sound by name.</summary>
-public sealed class PlaySound : Component
-{
-    public void Play(string name) => AudioManager.instance?.Play(name);
 }

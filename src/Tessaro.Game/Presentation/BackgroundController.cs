@@ -2,14 +2,10 @@ using Tessaro.Engine;
 
 namespace Tessaro.Game.Presentation;
 
-/// <summary>One pair of gradient colours.</summary>
-public sealed class BackgroundColor
-{
-    public Color color01;
-    public Color color02;
-}
-
-/// <summary>Feeds the full-screen gradient's material: a continuous drift and a glide to new colours.</summary>
+/// <summary>
+/// Feeds the full-screen gradient's material: a continuous drift, and a glide to a new pair of
+/// colours when the screens ask for one. The image and its material are scene data on this object.
+/// </summary>
 public sealed class BackgroundController : Component
 {
     public Color startColor01;
@@ -23,9 +19,70 @@ public sealed class BackgroundController : Component
     public Color newColor02;
     public float colorUpdateSpeed = 2.5f;
 
+    /// <summary>Squared distance of two colours below which a glide counts as arrived (a distance of about 1e-5).</summary>
+    private const float equalityThreshold = 9.99999944e-11f;
+
+    protected override void Awake()
+    {
+        iBackgroundImage = GetComponent<Image>();
+        lastColor01 = newColor01 = startColor01;
+        lastColor02 = newColor02 = startColor02;
+        var material = iBackgroundImage?.material;
+        if (material == null)
+        {
+            // Said once, here; the frame step then has nothing to feed and stays quiet.
+            Debug.LogWarning($"BackgroundController: {name} has no {(iBackgroundImage == null ? "image" : "material on its image")}; the background does not move.");
+            return;
+        }
+        material.SetColor("_GradientColor1", startColor01);
+        material.SetColor("_GradientColor2", startColor02);
+    }
+
+    protected override void Update()
+    {
+        // Read every frame: the scene may hand the image a new material at any time.
+        var material = iBackgroundImage?.material;
+        // Offsets, not rates: the shader drifts by where the offsets are now. Computed in double so
+        // that a session of many hours keeps a smooth drift.
+        var t = Time.timeAsDouble;
+        material?.SetFloat("_GradientXSpeed", (float)(gradientXSpeed * t));
+        material?.SetFloat("_GradientYSpeed", (float)(gradientYSpeed * t));
+        var k = MathF.Min(1f, Time.deltaTime * colorUpdateSpeed);
+        if (Glide(ref lastColor01, newColor01, k))
+        {
+            material?.SetColor("_GradientColor1", lastColor01);
+        }
+        if (Glide(ref lastColor02, newColor02, k))
+        {
+            material?.SetColor("_GradientColor2", lastColor02);
+        }
+    }
+
     public void ChangeBackgroundColors(Color color01, Color color02)
     {
         newColor01 = color01;
         newColor02 = color02;
+    }
+
+    /// <summary>Moves <paramref name="shown"/> a share <paramref name="k"/> towards the target; false once they count as equal.</summary>
+    private static bool Glide(ref Color shown, Color target, float k)
+    {
+        if (!Differ(shown, target))
+        {
+            shown = target;
+            return false;
+        }
+        // A long frame (0.4 s and more) lands exactly on the target rather than a rounding away.
+        shown = k >= 1f ? target : Color.Lerp(shown, target, k);
+        return true;
+    }
+
+    private static bool Differ(Color a, Color b)
+    {
+        var dr = a.r - b.r;
+        var dg = a.g - b.g;
+        var db = a.b - b.b;
+        var da = a.a - b.a;
+        return (dr * dr) + (dg * dg) + (db * db) + (da * da) >= equalityThreshold;
     }
 }

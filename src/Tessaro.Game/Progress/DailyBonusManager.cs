@@ -2,7 +2,10 @@ using Tessaro.Engine;
 
 namespace Tessaro.Game.Progress;
 
-/// <summary>Decides once per launch whether a day has passed since the last daily bonus.</summary>
+/// <summary>
+/// Decides once per launch, before its first frame, whether a day has passed since the last daily
+/// bonus. It starts after the screen controller so that the controller has subscribed by then.
+/// </summary>
 [ExecutionOrder(200)]
 public sealed class DailyBonusManager : Component
 {
@@ -22,6 +25,8 @@ public sealed class DailyBonusManager : Component
         instance = this;
     }
 
+    protected override void Start() => CheckDailyBonusAvailable();
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this))
@@ -30,8 +35,43 @@ public sealed class DailyBonusManager : Component
         }
     }
 
+    /// <summary>Stamps the current local moment as the last activation; the progress manager writes the save file.</summary>
     public void ActivateDailyBonus()
     {
+        var progress = PlayerProgressManager.instance;
+        if (progress == null)
+        {
+            Debug.LogError("DailyBonusManager.ActivateDailyBonus: There is no progress manager; the activation is not recorded.");
+            return;
+        }
+        progress.SetDailyBonusActivationDate(CalendarTime.NowText());
+    }
+
+    /// <summary>
+    /// Both moments are taken to UTC before they are compared, so a daylight-saving change between
+    /// them neither gives nor takes an hour; a clock set back gives a negative difference and no bonus.
+    /// </summary>
+    internal void CheckDailyBonusAvailable()
+    {
+        var progress = PlayerProgressManager.instance;
+        if (progress == null)
+        {
+            Debug.LogError("DailyBonusManager.CheckDailyBonusAvailable: There is no progress manager; no bonus is offered.");
+            return;
+        }
+        var text = progress.GetDailyBonusActivationDate();
+        if (!CalendarTime.TryParseToUtc(text, out var activationUtc))
+        {
+            Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Unable to parse '{0}'.", text));
+            ActivateDailyBonus();
+            return;
+        }
+        dailyBonusActivationDateTime = activationUtc;
+        var elapsed = CalendarTime.UtcNow - dailyBonusActivationDateTime;
+        if (elapsed.Days > 0)
+        {
+            RaiseDailyBonusAvailable();
+        }
     }
 
     internal void RaiseDailyBonusAvailable() => OnDailyBonusAvailable?.Invoke(this, EventArgs.Empty);

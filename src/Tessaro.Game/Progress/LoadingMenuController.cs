@@ -1,12 +1,66 @@
+using System.Globalization;
 using Tessaro.Engine;
 
 namespace Tessaro.Game.Progress;
 
-/// <summary>The loading screen: shows the share of pictures loaded and opens the game scene once.</summary>
+/// <summary>
+/// The loading screen: shows the share of pictures loaded and opens the game scene once, in the
+/// first frame in which every picture is loaded and the player's progress is read.
+/// </summary>
 public sealed class LoadingMenuController : Component
 {
     public Text? tmpLoadingProgress;
     public int imagesCount;
     public int loadedImagesCount;
     public bool isLoadingGameScene;
+
+    private bool reportedMissingManager;
+
+    protected override void Start()
+    {
+        isLoadingGameScene = false;
+        imagesCount = ImageDataBaseManager.instance?.GetImagesCount() ?? 0;
+    }
+
+    protected override void Update()
+    {
+        if (isLoadingGameScene)
+        {
+            return;
+        }
+        var images = ImageDataBaseManager.instance;
+        var progress = PlayerProgressManager.instance;
+        var settings = SettingsManager.instance;
+        if (images == null || progress == null || settings == null)
+        {
+            if (!reportedMissingManager)
+            {
+                reportedMissingManager = true;
+                Debug.LogError("LoadingMenuController: The catalogue, progress or settings manager is missing; the game scene cannot be opened.");
+            }
+            return;
+        }
+        if (images.GetIsImagesLoaded() && progress.GetPlayerPregressLoadingState() == PlayerPregressLoadingState.Finished)
+        {
+            settings.LoadGameScene();
+            isLoadingGameScene = true;
+            return;
+        }
+        loadedImagesCount = images.GetLoadedImagesCount();
+        if (tmpLoadingProgress != null)
+        {
+            var caption = LanguageManager.instance?.GetLanguageText("loading01") ?? "";
+            tmpLoadingProgress.text = string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}", caption, Percentage(loadedImagesCount, imagesCount), "%");
+        }
+    }
+
+    /// <summary>Whole percent, a half going to the even neighbour (1 of 8 is 12, 3 of 8 is 38); an empty catalogue is complete.</summary>
+    internal static int Percentage(int loaded, int count)
+    {
+        if (count <= 0)
+        {
+            return 100;
+        }
+        return (int)MathF.Round((float)loaded / count * 100f, MidpointRounding.ToEven);
+    }
 }

@@ -1,29 +1,16 @@
 namespace Tessaro.Game.Progress;
 
-/// <summary>The saved state of one picture.</summary>
-public sealed class PuzzleImageProgress
-{
-    public string name;
-    public bool isUnlocked;
-    public bool isComplited;
-    public int complitionDifficultyIndex;
-
-    public PuzzleImageProgress(string name, bool isUnlocked, bool isComplited, int complitionDifficultyIndex)
-    {
-        this.name = name;
-        this.isUnlocked = isUnlocked;
-        this.isComplited = isComplited;
-        this.complitionDifficultyIndex = complitionDifficultyIndex;
-    }
-}
-
-/// <summary>The whole saved record.</summary>
-public sealed class PlayerProgress
+/// <summary>
+/// The whole saved record. Its three fields are private and are what "save.save" holds; the file's
+/// reader and writer are in the other half of this class.
+/// </summary>
+public sealed partial class PlayerProgress
 {
     private int starsCount;
     private readonly List<PuzzleImageProgress> puzzleImageProgressList;
     private string dailyBonusActivationDate;
 
+    /// <summary>The entries are shared with the caller's list; the list itself is this record's own.</summary>
     public PlayerProgress(int stars, List<PuzzleImageProgress> list, string date)
     {
         starsCount = stars;
@@ -39,9 +26,10 @@ public sealed class PlayerProgress
 
     public void RemoveStars(int value) => starsCount -= value;
 
+    /// <summary>Marks the first entry of that name solved; the best difficulty never goes down.</summary>
     public void CompletePuzzle(string puzzleName, int difficultyIndex)
     {
-        var entry = puzzleImageProgressList.FirstOrDefault(p => p.name == puzzleName);
+        var entry = Find(puzzleName);
         if (entry == null)
         {
             return;
@@ -55,7 +43,7 @@ public sealed class PlayerProgress
 
     public void UnlockPuzzle(string puzzleName)
     {
-        var entry = puzzleImageProgressList.FirstOrDefault(p => p.name == puzzleName);
+        var entry = Find(puzzleName);
         if (entry != null)
         {
             entry.isUnlocked = true;
@@ -65,4 +53,17 @@ public sealed class PlayerProgress
     public string GetDailyBonusActivationDate() => dailyBonusActivationDate;
 
     public void SetDailyBonusActivationDate(string date) => dailyBonusActivationDate = date;
+
+    /// <summary>The first entry of that name: with duplicates in an old file, the first one is the live one.</summary>
+    private PuzzleImageProgress? Find(string puzzleName)
+    {
+        foreach (var entry in puzzleImageProgressList)
+        {
+            if (string.Equals(entry.name, puzzleName, StringComparison.Ordinal))
+            {
+                return entry;
+            }
+        }
+        return null;
+    }
 }

@@ -8,7 +8,11 @@ public enum PlayerPregressLoadingState
     Finished = 1,
 }
 
-/// <summary>The player's persistent progress: stars, unlocks, completions and the daily-bonus date, saved in "save.save".</summary>
+/// <summary>
+/// The player's persistent progress: stars, unlocks, completions and the daily-bonus date, saved in
+/// "save.save" in the data folder. Loaded once, before this manager's first frame; every change
+/// rewrites the whole file at once, atomically, on the main thread.
+/// </summary>
 [ExecutionOrder(-850)]
 public sealed class PlayerProgressManager : Component
 {
@@ -20,6 +24,9 @@ public sealed class PlayerProgressManager : Component
     public PlayerProgress? playerProgress;
     public string saveFileName = "save.save";
     public string savePath = "";
+
+    /// <summary>A new player's balance.</summary>
+    internal const int StartingStars = 10;
 
     public sealed class StarsAmountEventArgs : EventArgs
     {
@@ -38,6 +45,13 @@ public sealed class PlayerProgressManager : Component
         DontDestroyOnLoad(gameObject);
     }
 
+    protected override void Start()
+    {
+        savePath = Path.Combine(Application.persistentDataPath, saveFileName);
+        playerPregressLoadingState = PlayerPregressLoadingState.Loading;
+        LoadPlayerProgress();
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this))
@@ -52,27 +66,43 @@ public sealed class PlayerProgressManager : Component
 
     public void AddStars(int value)
     {
-        playerProgress?.AddStars(value);
+        if (!RequireLoaded(nameof(AddStars)))
+        {
+            return;
+        }
+        playerProgress!.AddStars(value);
         SavePlayerProgress();
-        OnStarsAmountChanged?.Invoke(this, new StarsAmountEventArgs { starsValue = value, playerProgressStarsCount = GetStarsCount() });
+        RaiseStarsChanged(value);
     }
 
     public void RemoveStars(int value)
     {
-        playerProgress?.RemoveStars(value);
+        if (!RequireLoaded(nameof(RemoveStars)))
+        {
+            return;
+        }
+        playerProgress!.RemoveStars(value);
         SavePlayerProgress();
-        OnStarsAmountChanged?.Invoke(this, new StarsAmountEventArgs { starsValue = -value, playerProgressStarsCount = GetStarsCount() });
+        RaiseStarsChanged(-value);
     }
 
     public void CompletePuzzle(string puzzleName, int difficultyIndex)
     {
-        playerProgress?.CompletePuzzle(puzzleName, difficultyIndex);
+        if (!RequireLoaded(nameof(CompletePuzzle)))
+        {
+            return;
+        }
+        playerProgress!.CompletePuzzle(puzzleName, difficultyIndex);
         SavePlayerProgress();
     }
 
     public void UnlockPuzzle(string puzzleName)
     {
-        playerProgress?.UnlockPuzzle(puzzleName);
+        if (!RequireLoaded(nameof(UnlockPuzzle)))
+        {
+            return;
+        }
+        playerProgress!.UnlockPuzzle(puzzleName);
         SavePlayerProgress();
     }
 
@@ -80,15 +110,155 @@ public sealed class PlayerProgressManager : Component
 
     public void SetDailyBonusActivationDate(string date)
     {
-        playerProgress?.SetDailyBonusActivationDate(date);
+        if (!RequireLoaded(nameof(SetDailyBonusActivationDate)))
+        {
+            return;
+        }
+        playerProgress!.SetDailyBonusActivationDate(date);
         SavePlayerProgress();
     }
 
+    /// <summary>
+    /// Writes the whole record. A failed write (no space, no permission) is logged and the record
+    /// stays in memory; since every change writes the whole record, the next change tries again.
+    /// </summary>
     public void SavePlayerProgress()
     {
+        if (playerProgress == null)
+        {
+            Debug.LogError("PlayerProgressManager.SavePlayerProgress: The progress is not loaded yet; nothing was written.");
+            return;
+        }
+        string json;
+        try
+        {
+            json = playerProgress.ToJson();
+        }
+        catch (ArgumentException e)
+        {
+            // Only a text that is not valid UTF-16 (a lone surrogate in a name) gets here.
+            Debug.LogError("PlayerProgressManager.SavePlayerProgress: The progress could not be written as JSON: " + e.Message);
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllText(savePath, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("PlayerProgressManager.SavePlayerProgress: Could not write " + savePath + ": " + e.Message + " The progress is kept and written again with the next change.");
+            return;
+        }
+        Debug.Log("PlayerProgressManager.SavePlayerProgress: Path: " + savePath + " Json: " + json);
     }
 
+    /// <summary>Reads "save.save", reconciles it with the catalogue and ends in <see cref="PlayerPregressLoadingState.Finished"/>, whatever the file holds.</summary>
     public void LoadPlayerProgress()
     {
+        if (string.IsNullOrEmpty(savePath))
+        {
+            savePath = Path.Combine(Application.persistentDataPath, saveFileName);
+        }
+        var loaded = ReadSaveFile();
+        if (loaded == null)
+        {
+            StartFreshProgress();
+            return;
+        }
+        var list = loaded.GetPuzzleImageProgressList();
+        var catalogue = ImageDataBaseManager.instance;
+        var count = catalogue?.GetImagesCount() ?? 0;
+        for (var i = 0; i < count; i++)
+        {
+            var image = catalogue!.GetPuzlleImageByIndex(i);
+            if (!list.Exists(p => string.Equals(p.name, image.name, StringComparison.Ordinal)))
+            {
+                list.Add(new PuzzleImageProgress(image.name, image.isUnlocked, image.isComplited, image.complitionDifficultyIndex));
+            }
+        }
+        playerProgress = new PlayerProgress(loaded.GetStars(), list, loaded.GetDailyBonusActivationDate());
+        catalogue?.UpdatePuzzleImagesList(playerProgress.GetPuzzleImageProgressList());
+        playerPregressLoadingState = PlayerPregressLoadingState.Finished;
     }
+
+    /// <summary>The saved record, or null for a fresh start: no file, an empty file, or one set aside as unreadable.</summary>
+    private PlayerProgress? ReadSaveFile()
+    {
+        if (!File.Exists(savePath))
+        {
+            Debug.LogWarning("PlayerProgressManager.LoadPlayerProgress: No save file!");
+            return null;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(savePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside("it could not be read (" + e.Message + ")");
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        var record = PlayerProgress.FromJson(text, out var problem);
+        if (record == null)
+        {
+            SetAside("it is not a save record (" + problem + ")");
+        }
+        return record;
+    }
+
+    /// <summary>
+    /// Moves an unreadable save file out of the way under a name with the UTC moment, so that the
+    /// first change of the fresh progress does not overwrite what may still be recovered by hand.
+    /// </summary>
+    private void SetAside(string why)
+    {
+        var stamp = CalendarTime.FileStamp(CalendarTime.UtcNow);
+        var target = savePath + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = savePath + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(savePath, target);
+            Debug.LogWarning("PlayerProgressManager.LoadPlayerProgress: The save file " + savePath + " was set aside as " + target + " because " + why + "; starting with fresh progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("PlayerProgressManager.LoadPlayerProgress: The save file " + savePath + " is unusable because " + why + " and could not be set aside (" + e.Message + "); starting with fresh progress.");
+        }
+    }
+
+    private void StartFreshProgress()
+    {
+        var catalogue = ImageDataBaseManager.instance;
+        var count = catalogue?.GetImagesCount() ?? 0;
+        var list = new List<PuzzleImageProgress>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var image = catalogue!.GetPuzlleImageByIndex(i);
+            list.Add(new PuzzleImageProgress(image.name, image.isUnlocked, image.isComplited, image.complitionDifficultyIndex));
+        }
+        playerProgress = new PlayerProgress(StartingStars, list, CalendarTime.NowText());
+        catalogue?.UpdatePuzzleImagesList(playerProgress.GetPuzzleImageProgressList());
+        playerPregressLoadingState = PlayerPregressLoadingState.Finished;
+    }
+
+    private bool RequireLoaded(string operation)
+    {
+        if (playerProgress != null)
+        {
+            return true;
+        }
+        Debug.LogError("PlayerProgressManager." + operation + ": The progress is not loaded yet; the change is ignored.");
+        return false;
+    }
+
+    private void RaiseStarsChanged(int change) =>
+        OnStarsAmountChanged?.Invoke(this, new StarsAmountEventArgs { starsValue = change, playerProgressStarsCount = GetStarsCount() });
 }

@@ -28,4 +28,10 @@ public sealed class PuzzleImage
     public bool isUnlocked;
     public bool isComplited;
     public int complitionDifficultyIndex;
+
+    /// <summary>
+    /// Scene data of a custom picture: where each tile's texture is read from, relative to the content
+    /// folder, element k − 1 for tile k. Loading fills <see cref="customTexturesArray"/> from it.
+    /// </summary>
+    public string[] customTexturesPaths = [];
 }

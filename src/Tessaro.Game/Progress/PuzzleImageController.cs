@@ -25,11 +25,12 @@ public sealed class PuzzleImageController : Component
         }
     }
 
+    /// <summary>-1 for a picture never solved (no star earned); otherwise the best difficulty index c, which earns c + 1 stars.</summary>
     public void SetRating(int complitionDifficultyIndex)
     {
         for (var i = 0; i < iStarsDisabledArray.Length; i++)
         {
-            iStarsDisabledArray[i].gameObject.SetActive(complitionDifficultyIndex < 0 || i > complitionDifficultyIndex);
+            iStarsDisabledArray[i]?.gameObject.SetActive(complitionDifficultyIndex < 0 || i > complitionDifficultyIndex);
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class SettingsManager : Component
     public const string gameSceneName = "sGame";
     public const string marketUrl = "market://details?id=com.Bramblewick.Tessaro";
 
-    /// <summary>A setting: the scene fills it from the game's settings file.</summary>
+    /// <summary>A setting: the scene fills it from the game's settings file; empty opens the notice shipped in the content folder.</summary>
     public string privacyPolicyUrl = "";
 
     public const string currentGameVersion = "1.11";
@@ -101,7 +101,10 @@ public sealed class SettingsManager : Component
 
     public void GoToMarketPage() => Open(marketUrl);
 
-    public void GoToPrivacyPolicyPage() => Open(privacyPolicyUrl);
+    public void GoToPrivacyPolicyPage() => Open(string.IsNullOrWhiteSpace(privacyPolicyUrl) ? DefaultPrivacyPolicyUrl() : privacyPolicyUrl);
+
+    /// <summary>The privacy notice that ships in the content folder, as a file address.</summary>
+    internal static string DefaultPrivacyPolicyUrl() => new Uri(Path.GetFullPath(Path.Combine(Application.contentPath, "privacy", "privacy.html"))).AbsoluteUri;
 
     private static void Open(string url)
     {

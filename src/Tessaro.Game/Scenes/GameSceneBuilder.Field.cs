@@ -9,11 +9,14 @@ public static partial class GameSceneBuilder
 {
     public const float FieldSize = 960;
 
+    /// <summary>Centre of the board on the in-game screen: between the counters above and the actions below.</summary>
+    public const float FieldY = 80;
+
     internal static GameObject BuildField(RectTransform parent)
     {
         var field = new GameObject("Field", parent);
         field.transform.SetSize(FieldSize, FieldSize);
-        field.transform.SetPosition(0, -40);
+        field.transform.SetPosition(0, FieldY);
         var back = field.AddComponent<Image>();
         back.color = Palette.FieldBack;
         back.cornerRadius = 28;

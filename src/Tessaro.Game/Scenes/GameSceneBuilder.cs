@@ -3,12 +3,37 @@ using Tessaro.Game.Core;
 using Tessaro.Game.Presentation;
 using Tessaro.Game.Progress;
 using Tessaro.Game.Services;
+using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Scenes;
 
-/// <summary>Builds the game scene "sGame": every object, widget, template and binding its components expect.</summary>
+/// <summary>
+/// Builds the game scene "sGame": the background, the managers of the scene, and every screen and
+/// pop-up with its widgets, labels and bindings. Windows are made in drawing order, so a pop-up
+/// lies over the screens and the stars counter over everything.
+/// </summary>
 public static partial class GameSceneBuilder
 {
+    /// <summary>The canvas band along the bottom edge kept free for the banner advertisement.</summary>
+    public const float BannerHeight = 150;
+
+    /// <summary>Centre line of the top bar, with its round buttons and the stars counter.</summary>
+    public const float TopBarY = 850;
+
+    public const float TopButtonSize = 132;
+
+    private static float TopButtonX(int slot) => (-CanvasMapping.Width / 2) + 36 + (TopButtonSize / 2) + (slot * (TopButtonSize + 22));
+
+    /// <summary>What the window builders share while the scene is made.</summary>
+    private sealed class Scene(RectTransform canvas, GameUI ui, GameLanguageController language, UILabelLocaliser labels, Icons icons)
+    {
+        public RectTransform canvas = canvas;
+        public GameUI ui = ui;
+        public GameLanguageController language = language;
+        public UILabelLocaliser labels = labels;
+        public Icons icons = icons;
+    }
+
     public static void Build(GameLaunchOptions options)
     {
         if (options.Seed is { } seed)
@@ -18,37 +43,103 @@ public static partial class GameSceneBuilder
         PersistentManagers.EnsureAll(options.Config);
         var canvas = new GameObject("Canvas");
         canvas.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
-        var background = new GameObject("Background", canvas.transform);
-        background.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
-        var bg = background.AddComponent<Image>();
-        bg.fillScreen = true;
-        bg.raycastTarget = false;
-        bg.material = new Material(Shaders.Gradient);
-        bg.material.SetColor("_GradientColor1", Palette.BackgroundTop);
-        bg.material.SetColor("_GradientColor2", Palette.BackgroundBottom);
+        var background = PresentationSetup.CreateBackground(canvas.transform);
 
-        var field = BuildField(canvas.transform);
-        var handlerGo = new GameObject("GameHandler", canvas.transform);
-        var handler = handlerGo.AddComponent<GameHandler>();
+        var managers = new GameObject("Managers", canvas.transform);
+        var handler = new GameObject("GameHandler", managers.transform).AddComponent<GameHandler>();
         handler.boneTemplate = TileTemplate;
-        handler.fieldRect = field.transform;
+        new GameObject("SwipeInput", managers.transform).AddComponent<SwipeInput>();
+        var ui = new GameObject("GameUI", managers.transform).AddComponent<GameUI>();
+        var language = new GameObject("GameLanguageController", managers.transform).AddComponent<GameLanguageController>();
+        var labels = new GameObject("UILabelLocaliser", managers.transform).AddComponent<UILabelLocaliser>();
+        new GameObject("PrizeManager", managers.transform).AddComponent<PrizeManager>().prizeList = PrizeTable.Create();
+        new GameObject("DailyBonusManager", managers.transform).AddComponent<DailyBonusManager>();
+        new GameObject("FirebaseManager", managers.transform).AddComponent<FirebaseManager>().databaseUrl = options.Config.databaseUrl;
+        new GameObject("ButtonPressScaler", managers.transform).AddComponent<ButtonPressScaler>();
 
-        new GameObject("SwipeInput", canvas.transform).AddComponent<SwipeInput>();
+        ui.backgroundController = background;
+        ui.backgroundColorArray = PresentationSetup.BackgroundPairs();
+        ui.gameLanguageController = language;
+        ui.uILabelLocaliser = labels;
+
+        var scene = new Scene(canvas.transform, ui, language, labels, new Icons());
+        BuildCategoryScreen(scene);
+        BuildChooseImageScreen(scene);
+        BuildDifficultyScreen(scene);
+        handler.fieldRect = BuildInGameScreen(scene).transform;
+        BuildHintView(scene);
+        BuildWinWindow(scene);
+        BuildSettingsWindow(scene);
+        BuildUnlockWindow(scene);
+        BuildDailyBonusWindow(scene);
+        BuildNewVersionWindow(scene);
+        BuildRateWindow(scene);
+        BuildGetStarsWindow(scene);
+        BuildStarsCounter(scene);
 
         if (options.Board is { } side)
         {
-            var starter = new GameObject("DirectBoardStart", canvas.transform).AddComponent<DirectBoardStart>();
+            var starter = new GameObject("DirectBoardStart", managers.transform).AddComponent<DirectBoardStart>();
             starter.difficultyIndex = Math.Clamp(side, 3, 5) - 3;
         }
     }
+
+    /// <summary>Adds a window record; the entrance animators play "show" after the window's own hook each time it comes up.</summary>
+    private static UIWindow AddWindow(Scene s, UIWindowType type, UIWindowQueuePriority priority, GameObject root, string? showSound = null, Action? onShow = null, Action? onHide = null, params Animator[] entrances)
+    {
+        var window = new UIWindow
+        {
+            name = type.ToString(),
+            uIWindowType = type,
+            uIWindowQueuePriority = priority,
+            uIObject = root,
+            isShowing = false,
+            showSoundName = showSound,
+        };
+        if (onShow != null || entrances.Length > 0)
+        {
+            window.OnShowEvent = new UIWindowEvent();
+            if (onShow != null)
+            {
+                window.OnShowEvent.AddListener(onShow);
+            }
+            foreach (var animator in entrances)
+            {
+                window.OnShowEvent.AddListener(() => animator.SetTrigger("show"));
+            }
+        }
+        if (onHide != null)
+        {
+            window.OnHideEvent = new UIWindowEvent();
+            window.OnHideEvent.AddListener(onHide);
+        }
+        s.ui.uIWindowList.Add(window);
+        return window;
+    }
+
+    /// <summary>A caption of the scene's own, written in the current language before the first frame and after each change.</summary>
+    private static Text Caption(Scene s, Text label, string key, params object[] args)
+    {
+        s.labels.Add(label, key, args);
+        return label;
+    }
 }
 
-/// <summary>Starts a board as soon as the scene runs, for the command line's --board.</summary>
+/// <summary>Starts a board as soon as the scene runs, for the command line's --board, on the in-game screen.</summary>
 [ExecutionOrder(500)]
 public sealed class DirectBoardStart : Component
 {
     public int difficultyIndex;
     public int puzzleImageIndex;
 
-    protected override void Start() => GameHandler.instance?.StartGame(puzzleImageIndex, difficultyIndex);
+    protected override void Start()
+    {
+        if (GameUI.instance is { } ui)
+        {
+            ui.selectedPuzzleImageIndex = puzzleImageIndex;
+            ui.HideUIWindow(UIWindowType.CategoryUI);
+            ui.ShowUIWindow(UIWindowType.InGameUI);
+        }
+        GameHandler.instance?.StartGame(puzzleImageIndex, difficultyIndex);
+    }
 }

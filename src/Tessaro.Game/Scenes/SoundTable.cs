@@ -3,19 +3,26 @@ using Tessaro.Game.Presentation;
 
 namespace Tessaro.Game.Scenes;
 
-/// <summary>The game's sound table: every name the game plays, with levels that sit well together.</summary>
+/// <summary>
+/// The game's sound table: every name the game plays. The clips come normalised by peak
+/// (Content/sounds/README.md), which says little about how loud they sound: a bright sparkle is
+/// far louder to the ear than a dull click of the same peak. The row volumes were set from
+/// K-weighted loudness over the loudest 100 ms, so that the frequent sounds (button, tile) sit
+/// together near -20 LUFS, the counter's star a little above, the rewards (unlock, win) near
+/// -13.5 LUFS, and the music about 7 LU under the clicks (-27 LUFS over the loop).
+/// </summary>
 public static class SoundTable
 {
     public static Sound[] Create()
     {
         return
         [
-            Row("background01", 0.55f, loop: true, music: true),
-            Row("buttonClick01", 0.8f),
-            Row("boneClick01", 0.9f),
-            Row("star02", 0.7f),
-            Row("unlock01", 0.9f),
-            Row("Win01", 0.9f),
+            Row("background01", 0.45f, loop: true, music: true),
+            Row("buttonClick01", 0.9f),
+            Row("boneClick01", 0.65f),
+            Row("star02", 0.45f),
+            Row("unlock01", 0.65f),
+            Row("Win01", 0.7f),
         ];
     }
 
@@ -30,8 +37,9 @@ public static class SoundTable
         {
             return AudioClip.FromWav(name, File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
+            // ArgumentException: a header that claims more than the file holds.
             Debug.LogWarning($"SoundTable: {path} could not be read ({e.Message}); {name} plays silence.");
             return new AudioClip(name, new float[2400], 1, 48000);
         }

@@ -1,8 +1,17 @@
+using System.Globalization;
+using System.Text.Json;
 using Tessaro.Engine;
+using Tessaro.Game.Clients;
+using Tessaro.Game.Progress;
 
 namespace Tessaro.Game.Services;
 
-/// <summary>Learns the published game version from the realtime database and reports it.</summary>
+/// <summary>
+/// Learns which game version is published: it listens to "GameVersion" at the root of the
+/// realtime database and reports every value it is given. The dependency check finishes on a
+/// worker; its outcome, and every value, reach this manager on the main thread before any
+/// subscriber sees them.
+/// </summary>
 public class FirebaseManager : Component
 {
     public static FirebaseManager? instance;
@@ -10,6 +19,12 @@ public class FirebaseManager : Component
     public event EventHandler<GameVersionEventArgs>? OnGameVersionReceived;
 
     public string databaseUrl = "";
+
+    /// <summary>The realtime-database client; set by whoever makes the manager, before its first frame. The manager disposes it.</summary>
+    public IRealtimeDatabaseClient? client;
+
+    private IDatabaseReference? gameVersionReference;
+    private bool destroyed;
 
     protected override void Awake()
     {
@@ -21,16 +36,96 @@ public class FirebaseManager : Component
         instance = this;
     }
 
-    protected override void OnDestroy()
+    protected override void Start()
     {
-        if (ReferenceEquals(instance, this))
+        if (!ReferenceEquals(instance, this) || client == null)
         {
-            instance = null;
+            return;
         }
+        _ = CheckDependenciesAsync(client, World.Require().Queue);
+    }
+
+    /// <summary>The check's continuation runs on a worker; all it does there is hand the status to the main thread.</summary>
+    private async Task CheckDependenciesAsync(IRealtimeDatabaseClient checkedClient, MainThreadQueue queue)
+    {
+        DependencyStatus? status;
+        try
+        {
+            status = await checkedClient.CheckAndFixDependenciesAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or IOException or OperationCanceledException)
+        {
+            status = null;
+        }
+        queue.Post(() => OnDependencyCheck(status));
+    }
+
+    private void OnDependencyCheck(DependencyStatus? status)
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        if (status != DependencyStatus.Available)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "FirebaseManager: Could not resolve all Firebase dependencies: {0}", status?.ToString() ?? "CheckFailed"));
+            return;
+        }
+        Debug.Log("FirebaseManager: Firebase dependencies:" + status);
+        StartListenerGameVersion();
     }
 
     protected void StartListenerGameVersion()
     {
+        if (client == null)
+        {
+            return;
+        }
+        gameVersionReference = client.DefaultDatabase.RootReference.Child("GameVersion");
+        gameVersionReference.ValueChanged += HandleValueChanged;
+    }
+
+    private void HandleValueChanged(object? sender, ValueChangedEventArgs args)
+    {
+        if (args.DatabaseError != null)
+        {
+            Debug.LogError(args.DatabaseError.Message);
+            return;
+        }
+        if (args.Snapshot is not { Exists: true, Value: { } value })
+        {
+            return;
+        }
+        var text = TextOf(value);
+        if (text.Length == 0)
+        {
+            return;
+        }
+        Debug.Log("FirebaseManager: Received values for Game Version: " + text + " / " + (SettingsManager.instance?.GetCurrentGameVersion() ?? ""));
+        OnGameVersionReceived?.Invoke(this, new GameVersionEventArgs { gameVersion = text });
+    }
+
+    /// <summary>A value's text form: a string's content, a number as it was written, anything else as its JSON.</summary>
+    internal static string TextOf(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString() ?? "",
+        JsonValueKind.Null or JsonValueKind.Undefined => "",
+        _ => value.GetRawText(),
+    };
+
+    protected override void OnDestroy()
+    {
+        destroyed = true;
+        if (gameVersionReference != null)
+        {
+            gameVersionReference.ValueChanged -= HandleValueChanged;
+            gameVersionReference = null;
+        }
+        if (ReferenceEquals(instance, this))
+        {
+            client?.Dispose();
+            instance = null;
+        }
     }
 
     internal void RaiseGameVersion(string version) => OnGameVersionReceived?.Invoke(this, new GameVersionEventArgs { gameVersion = version });

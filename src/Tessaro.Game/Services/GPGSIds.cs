@@ -1,9 +1,12 @@
 namespace Tessaro.Game.Services;
 
-/// <summary>The games service's leaderboard identifiers; settings of the deployment, with these defaults.</summary>
+/// <summary>
+/// The games service's leaderboard identifiers, one per board size. These are the defaults; the
+/// settings file may name others (the leaderboard manager takes them from there).
+/// </summary>
 public static class GPGSIds
 {
-    public static string leaderboard_tessaro_difficulty_easy = "CgkI7ZaL2fQbEAIQAQ";
-    public static string leaderboard_tessaro_difficulty_medium = "CgkI7ZaL2fQbEAIQAg";
-    public static string leaderboard_tessaro_difficulty_hard = "CgkI7ZaL2fQbEAIQAw";
+    public const string leaderboard_tessaro_difficulty_easy = "CgkI7ZaL2fQbEAIQAQ";
+    public const string leaderboard_tessaro_difficulty_medium = "CgkI7ZaL2fQbEAIQAg";
+    public const string leaderboard_tessaro_difficulty_hard = "CgkI7ZaL2fQbEAIQAw";
 }

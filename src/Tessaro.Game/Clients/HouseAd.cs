@@ -1,0 +1,132 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Game.Clients;
+
+internal enum HouseAdState
+{
+    Idle,
+    Loading,
+    Loaded,
+    Showing,
+    Destroyed,
+}
+
+/// <summary>
+/// What every one of our advertisements shares: a load that takes a while of engine time, then
+/// finds a promotion, finds none (the fill rate) or fails (the failure switch). Callbacks go
+/// through the runner, so they arrive on the main thread in a later step than the call that
+/// caused them, as a remote service's would; a destroyed object calls nothing back.
+/// </summary>
+internal abstract class HouseAd(HouseAdsClient client, string unitId)
+{
+    protected HouseAdsClient Client { get; } = client;
+
+    public string UnitId { get; } = unitId;
+
+    public HouseAdState State { get; set; } = HouseAdState.Idle;
+
+    public double LoadDueAt { get; private set; }
+
+    public HouseAdPromotion? Promotion { get; set; }
+
+    protected void BeginLoad()
+    {
+        if (State is HouseAdState.Destroyed or HouseAdState.Showing)
+        {
+            return;
+        }
+        State = HouseAdState.Loading;
+        LoadDueAt = Time.timeAsDouble + Client.Options.LoadDelaySeconds;
+        Client.Runner.Track(this);
+    }
+
+    /// <summary>Called by the runner in the first frame at or after <see cref="LoadDueAt"/>.</summary>
+    internal void FinishLoad()
+    {
+        if (State != HouseAdState.Loading)
+        {
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(UnitId))
+        {
+            State = HouseAdState.Idle;
+            Client.Runner.Post(this, () => RaiseFailedToLoad("HouseAds: no unit identifier was given"));
+            return;
+        }
+        if (Client.Options.Failure == HouseAdsFailure.Load)
+        {
+            State = HouseAdState.Idle;
+            Client.Runner.Post(this, () => RaiseFailedToLoad("HouseAds: the advertisement could not be loaded (failure switch 'load')"));
+            return;
+        }
+        if (!Client.DrawFill())
+        {
+            // No fill is no error: the advertisement is simply not ready when the game asks for it.
+            State = HouseAdState.Idle;
+            return;
+        }
+        Promotion = NextPromotion();
+        State = HouseAdState.Loaded;
+        Client.Runner.Post(this, RaiseLoaded);
+    }
+
+    protected virtual HouseAdPromotion NextPromotion() => Client.Promotions.Next();
+
+    protected abstract void RaiseLoaded();
+
+    protected abstract void RaiseFailedToLoad(string message);
+}
+
+/// <summary>An advertisement that covers the screen while it shows: the interstitial and the rewarded one.</summary>
+internal abstract class HouseFullScreenAd(HouseAdsClient client, string unitId) : HouseAd(client, unitId)
+{
+    public abstract bool IsRewarded { get; }
+
+    public bool IsLoaded() => State == HouseAdState.Loaded;
+
+    public void LoadAd(AdRequest request)
+    {
+        _ = request;
+        BeginLoad();
+    }
+
+    public void Show()
+    {
+        if (State == HouseAdState.Destroyed)
+        {
+            return;
+        }
+        if (State != HouseAdState.Loaded)
+        {
+            Client.Runner.Post(this, () => RaiseFailedToShow("HouseAds: the advertisement is not loaded"));
+            return;
+        }
+        if (Client.Options.Failure == HouseAdsFailure.Show)
+        {
+            State = HouseAdState.Idle;
+            Client.Runner.Post(this, () => RaiseFailedToShow("HouseAds: the advertisement could not be shown (failure switch 'show')"));
+            return;
+        }
+        if (!Client.Runner.TryOpen(this))
+        {
+            Client.Runner.Post(this, () => RaiseFailedToShow("HouseAds: another advertisement is on screen"));
+            return;
+        }
+        State = HouseAdState.Showing;
+        Client.Runner.Post(this, RaiseOpening);
+    }
+
+    /// <summary>The overlay was closed; the object has served its one showing.</summary>
+    internal void Closed()
+    {
+        State = HouseAdState.Idle;
+        Promotion = null;
+        Client.Runner.Post(this, RaiseClosed);
+    }
+
+    protected abstract void RaiseOpening();
+
+    protected abstract void RaiseFailedToShow(string message);
+
+    protected abstract void RaiseClosed();
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tessaro.Engine;
+
+namespace Tessaro.Game.Scenes;
+
+/// <summary>A pop-up's parts: the root the window list shows and hides, the card, and the two entrance animators.</summary>
+public sealed record PopupParts(GameObject root, RectTransform panel, Animator rootAnimator, Animator panelAnimator, float width, float height);
+
+// Screens and pop-ups: their roots, the dimmed backdrop that blocks what lies behind, the card
+// with its badge, and the entrance clips fired by the trigger "show".
+public static partial class UiKit
+{
+    /// <summary>Fades a whole window in; the trigger "show" fires it each time the window comes up.</summary>
+    public static Animator FadeIn(GameObject go, float seconds = 0.2f)
+    {
+        go.AddComponent<CanvasGroup>();
+        var animator = go.AddComponent<Animator>();
+        animator.AddClip("show", new AnimationClip("show") { alpha = [new Key(0, 0), new Key(seconds, 1, Ease.OutQuad)] });
+        return animator;
+    }
+
+    /// <summary>A card that springs up from slightly smaller, for pop-ups.</summary>
+    public static Animator PopIn(GameObject go)
+    {
+        var animator = go.AddComponent<Animator>();
+        animator.AddClip("show", new AnimationClip("show")
+        {
+            scale = [new Key(0, 0.82f), new Key(0.34f, 1f, Ease.OutBack)],
+            offsetY = [new Key(0, -40), new Key(0.3f, 0, Ease.OutQuad)],
+        });
+        return animator;
+    }
+
+    /// <summary>The root of a full screen: the canvas' size, fading in when shown.</summary>
+    public static GameObject ScreenRoot(RectTransform canvas, string name, out Animator entrance)
+    {
+        var root = Node(canvas, name, 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        entrance = FadeIn(root, 0.22f);
+        return root;
+    }
+
+    /// <summary>
+    /// A pop-up: a dim over the whole window (past the letterbox), a transparent blocker over the
+    /// canvas so no press reaches the screen behind, and a white card with a round badge on its top
+    /// edge showing <paramref name="badgeIcon"/>.
+    /// </summary>
+    public static PopupParts Popup(RectTransform canvas, string name, float width, float height, float y, Texture2D? badgeIcon, Color badgeColor)
+    {
+        var root = Node(canvas, name, 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        var rootAnimator = FadeIn(root, 0.18f);
+        var dim = Node(root.transform, "dim", 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        var dimImage = Fill(dim, Palette.Backdrop);
+        dimImage.fillScreen = true;
+        var blocker = Node(root.transform, "blocker", 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        Fill(blocker, Color.clear).raycastTarget = true;
+
+        var panel = Node(root.transform, "panel", 0, y, width, height);
+        var card = Fill(panel, Palette.Panel, CornerLarge);
+        card.shadow = new Shadow(Palette.PanelShadow, 44, new Vector2(0, -16));
+        card.raycastTarget = true;
+        var panelAnimator = PopIn(panel);
+        if (badgeIcon != null)
+        {
+            var badge = Node(panel.transform, "badge", 0, height / 2, 196, 196);
+            var disc = Fill(badge, badgeColor, 98);
+            disc.outlineColor = Palette.Panel;
+            disc.outlineWidth = 12;
+            disc.shadow = new Shadow(Palette.SoftShadow, 20, new Vector2(0, -6));
+            Icon(badge.transform, "icon", 0, 0, 104, badgeIcon, Palette.OnAccent);
+        }
+        return new PopupParts(root, panel.transform, rootAnimator, panelAnimator, width, height);
+    }
+
+    /// <summary>A pop-up's title, below its badge.</summary>
+    public static Text PopupTitle(PopupParts popup, float y, string text = "") =>
+        Label(popup.panel, "title", 0, y, popup.width - 120, 100, 64, Palette.Ink, bold: true, minSize: 36, text: text);
+
+    /// <summary>A pop-up's body text, several lines if need be.</summary>
+    public static Text PopupBody(PopupParts popup, float y, float height, string text = "") =>
+        Label(popup.panel, "body", 0, y, popup.width - 140, height, 44, Palette.InkSoft, minSize: 30, text: text);
+}

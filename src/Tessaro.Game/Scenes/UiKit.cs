@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tessaro.Engine;
+
+namespace Tessaro.Game.Scenes;
+
+/// <summary>How a button looks: its fill (a vertical gradient when <see cref="top"/> is set), its ink and its edge.</summary>
+public readonly record struct ButtonStyle(Color fill, Color? top, Color ink, Color outline, float outlineWidth, bool shadow);
+
+/// <summary>The game's button looks, from the most to the least prominent.</summary>
+public static class ButtonStyles
+{
+    public static readonly ButtonStyle Primary = new(Palette.Accent, Palette.AccentTop, Palette.OnAccent, Color.clear, 0, true);
+    public static readonly ButtonStyle Reward = new(Palette.Reward, Palette.RewardTop, Palette.OnAccent, Color.clear, 0, true);
+    public static readonly ButtonStyle Secondary = new(Palette.Secondary, Palette.SecondaryTop, Palette.Ink, Palette.PanelLine, 3, false);
+    public static readonly ButtonStyle Card = new(Palette.Panel, null, Palette.Ink, Color.clear, 0, true);
+    public static readonly ButtonStyle Glass = new(Palette.Glass, null, Palette.OnDark, Palette.GlassLine, 3, false);
+}
+
+/// <summary>
+/// The widget builders every screen is made of: plain nodes, cards, labels, icons and buttons.
+/// Sizes are canvas units (the canvas is 1080 × 1920, y up); positions are from the parent's centre.
+/// </summary>
+public static partial class UiKit
+{
+    /// <summary>Smallest size any text may shrink to: 14 pixels in a 540 × 960 window.</summary>
+    public const float MinLegibleFont = 28;
+
+    public const float CornerLarge = 56;
+    public const float CornerMedium = 40;
+    public const float CornerSmall = 28;
+
+    public static GameObject Node(RectTransform parent, string name, float x, float y, float width, float height)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.SetPosition(x, y);
+        go.transform.SetSize(width, height);
+        return go;
+    }
+
+    public static GameObject Node(RectTransform parent, string name, Vector2 position, Vector2 size) => Node(parent, name, position.X, position.Y, size.X, size.Y);
+
+    /// <summary>A filled, rounded rectangle that takes no presses.</summary>
+    public static Image Fill(GameObject go, Color color, float radius = 0, Color? top = null)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.topColor = top;
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A card: a rounded panel with a soft shadow below it.</summary>
+    public static GameObject Card(RectTransform parent, string name, float x, float y, float width, float height, Color color, float radius, bool shadow = true)
+    {
+        var go = Node(parent, name, x, y, width, height);
+        var image = Fill(go, color, radius);
+        if (shadow)
+        {
+            image.shadow = new Shadow(Palette.SoftShadow, 26, new Vector2(0, -10));
+        }
+        return go;
+    }
+
+    /// <summary>
+    /// A label that shrinks down to <paramref name="minSize"/> (never below the legible minimum)
+    /// before it would overflow its rectangle.
+    /// </summary>
+    public static Text Label(RectTransform parent, string name, float x, float y, float width, float height, float size, Color color, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, float minSize = MinLegibleFont, bool wrap = true, bool shadow = false, string text = "")
+    {
+        var go = Node(parent, name, x, y, width, height);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.minFontSize = MathF.Min(size, MathF.Max(minSize, MinLegibleFont));
+        label.color = color;
+        label.bold = bold;
+        label.alignment = alignment;
+        label.wrap = wrap;
+        label.lineSpacing = 0.95f;
+        if (shadow)
+        {
+            label.shadowColor = Palette.TextShadow;
+        }
+        return label;
+    }
+
+    public static Image Icon(RectTransform parent, string name, float x, float y, float size, Texture2D texture, Color color)
+    {
+        var go = Node(parent, name, x, y, size, size);
+        var image = Fill(go, color);
+        image.texture = texture;
+        return image;
+    }
+
+    /// <summary>A pressable rounded shape in a style; the caller adds its content.</summary>
+    public static Button Button(RectTransform parent, string name, float x, float y, float width, float height, ButtonStyle style, float radius)
+    {
+        var go = Node(parent, name, x, y, width, height);
+        var image = go.AddComponent<Image>();
+        image.color = style.fill;
+        image.topColor = style.top;
+        image.cornerRadius = radius;
+        image.outlineColor = style.outline;
+        image.outlineWidth = style.outlineWidth;
+        if (style.shadow)
+        {
+            image.shadow = new Shadow(Palette.SoftShadow, 18, new Vector2(0, -8));
+        }
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        return button;
+    }
+
+    /// <summary>A button with a caption and, before it, an optional icon; the pair is centred and the caption shrinks to fit.</summary>
+    public static (Button button, Text label) TextButton(RectTransform parent, string name, float x, float y, float width, float height, ButtonStyle style, Texture2D? icon = null, float fontSize = 50)
+    {
+        var button = Button(parent, name, x, y, width, height, style, height / 2);
+        var rt = button.transform;
+        var pad = height * 0.32f;
+        var iconSize = height * 0.46f;
+        var textLeft = -width / 2 + pad;
+        if (icon != null)
+        {
+            Icon(rt, "icon", -width / 2 + pad + (iconSize / 2), 0, iconSize, icon, style.ink);
+            textLeft += iconSize + (pad * 0.5f);
+        }
+        var textWidth = (width / 2) - pad - textLeft;
+        var label = Label(rt, "label", textLeft + (textWidth / 2), 0, textWidth, height - 20, fontSize, style.ink, bold: true, minSize: MinLegibleFont);
+        return (button, label);
+    }
+
+    /// <summary>A round button that shows one icon; at least the size of a fingertip.</summary>
+    public static Button IconButton(RectTransform parent, string name, float x, float y, float size, Texture2D icon, ButtonStyle style, float iconScale = 0.5f)
+    {
+        var button = Button(parent, name, x, y, size, size, style, size * 0.32f);
+        Icon(button.transform, "icon", 0, 0, size * iconScale, icon, style.ink);
+        return button;
+    }
+
+    /// <summary>An amount of stars as "+5" in bold gold-deep type with a star after it, centred on the point given.</summary>
+    public static Text StarAmount(RectTransform parent, string name, float x, float y, float height, Texture2D star, string text = "")
+    {
+        var row = Node(parent, name, x, y, height * 3.2f, height);
+        var label = Label(row.transform, "amount", -height * 0.55f, 0, height * 2.1f, height, height * 0.86f, Palette.GoldDeep, bold: true, TextAnchor.MiddleRight, wrap: false, text: text);
+        Icon(row.transform, "star", height * 1.05f, 0, height * 0.9f, star, Palette.Gold);
+        return label;
+    }
+
+    /// <summary>Three stars in a row; the returned overlays grey out the ones not earned.</summary>
+    public static Image[] StarRow(RectTransform parent, string name, float x, float y, float size, float gap, Texture2D star, out GameObject row)
+    {
+        row = Node(parent, name, x, y, (3 * size) + (2 * gap), size);
+        var overlays = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var sx = (i - 1) * (size + gap);
+            var lit = Icon(row.transform, "star" + i, sx, 0, size, star, Palette.Gold);
+            overlays[i] = Icon(lit.transform, "off", 0, 0, size, star, Palette.StarOff);
+        }
+        return overlays;
+    }
+}

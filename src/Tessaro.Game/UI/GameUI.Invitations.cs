@@ -1,0 +1,48 @@
+using Tessaro.Engine;
+using Tessaro.Game.Progress;
+using Tessaro.Game.Services;
+
+namespace Tessaro.Game.UI;
+
+// The two invitations to the store page: rating the game and updating to a newer version.
+public sealed partial class GameUI
+{
+    public void OnClickButtonAcceptRateUI()
+    {
+        HideUIWindow(UIWindowType.RateUI);
+        PlayClick();
+        SettingsManager.instance?.SetRateCompleted(true);
+        SettingsManager.instance?.GoToMarketPage();
+    }
+
+    public void OnClickButtonCancelRateUI()
+    {
+        HideUIWindow(UIWindowType.RateUI);
+        PlayClick();
+    }
+
+    /// <summary>Any difference from the built-in version counts, a lower one too: the store has the version to play.</summary>
+    private void Instance_OnGameVersionReceived(object? sender, GameVersionEventArgs e)
+    {
+        var current = SettingsManager.instance?.GetCurrentGameVersion() ?? SettingsManager.currentGameVersion;
+        if (string.Equals(current, e.gameVersion, StringComparison.Ordinal))
+        {
+            return;
+        }
+        Debug.Log("New game version available! " + e.gameVersion);
+        ShowUIWindow(UIWindowType.NewGameVersionUI);
+    }
+
+    public void OnClickButtonAcceptNewGameVersionUI()
+    {
+        HideUIWindow(UIWindowType.NewGameVersionUI);
+        PlayClick();
+        SettingsManager.instance?.GoToMarketPage();
+    }
+
+    public void OnClickButtonCancelNewGameVersionUI()
+    {
+        HideUIWindow(UIWindowType.NewGameVersionUI);
+        PlayClick();
+    }
+}

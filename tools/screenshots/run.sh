@@ -1,0 +1,22 @@
+#!/bin/sh
+# Renders every screen and pop-up of the game through the real SDL renderer, with no display
+# (SDL's offscreen video driver and its software renderer), into docs/screenshots/.
+#
+#   tools/screenshots/run.sh            the phone-sized set (1080 x 1920) and two smaller checks
+#   tools/screenshots/run.sh 540 960    one window size only
+set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+repo=$(cd "$here/../.." && pwd)
+out="$repo/docs/screenshots"
+mkdir -p "$out"
+run() {
+    dotnet run --project "$here/Screenshots.csproj" -c Release --artifacts-path "${SCREENSHOTS_ARTIFACTS:-/tmp/tessaro-screenshots}" -- \
+        --content "$repo/Content" --out "$out" --width "$1" --height "$2" ${3:+--only "$3"}
+}
+if [ $# -ge 2 ]; then
+    run "$1" "$2" "${3:-}"
+else
+    run 1080 1920
+    run 540 960 "ingame,settings,win"
+    run 1920 1080 "ingame,settings"
+fi

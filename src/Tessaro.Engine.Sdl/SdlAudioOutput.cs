@@ -43,8 +43,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         {
             return Silent($"audio could not be initialised ({SDL_GetError()})");
         }
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = DeviceChannels, freq = DeviceRate };
-        var id = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = DeviceChannels, freq = DeviceRate };
+        var id = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted);
         if (id == 0)
         {
             return Silent($"no playback device could be opened ({SDL_GetError()})");

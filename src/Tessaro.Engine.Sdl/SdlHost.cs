@@ -57,7 +57,7 @@ public sealed unsafe class SdlHost : IDisposable
             Audio = audio,
             Input = Input,
             Window = window,
-            Calendar = new SystemCalendarClock(),
+            Calendar = new SystemCalendarClock(options.ClockOffset),
             Urls = new SdlUrlOpener(),
             DataPath = options.DataPath,
             ContentPath = options.ContentPath ?? SdlPaths.ContentPath(),
@@ -101,6 +101,8 @@ public sealed unsafe class SdlHost : IDisposable
         // .NET handles SIGINT and SIGTERM (see Run); SDL's own handlers would race it.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
+        // The click that brings the window to the front is a move too; a tap must never be lost.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // In an X session with no Wayland compositor, SDL would still try Wayland first, and
         // libwayland prints an error to stderr when it finds no runtime folder.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"))

@@ -20,6 +20,9 @@ public sealed class SdlHostOptions
     /// </summary>
     public IReadOnlyDictionary<string, string> Hints { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>Shifts the calendar the game sees (trying the daily bonus without waiting a day).</summary>
+    public TimeSpan ClockOffset { get; init; }
+
     /// <summary>Off for tests that draw only; the game then runs silent without saying so.</summary>
     public bool Audio { get; init; } = true;
 

@@ -13,6 +13,10 @@ public sealed record CommandLine
           --board N       start a game at once on a board of N x N tiles (3, 4 or 5)
           --seed N        deal the board from this seed, for a board that repeats
           --data-dir DIR  keep progress, settings and logs in DIR instead of the user's data folder
+          --database-url URL     check for a newer version at this realtime database (https://…/)
+          --ad-fill-rate X       share of advertisement requests that find one, 0 to 1
+          --ad-failure KIND      make advertisements fail: none, load or show
+          --clock-offset HOURS   move the game's calendar by this many hours (for testing)
           --help          show this help and exit
           --version       show the version and exit
         """;
@@ -25,6 +29,14 @@ public sealed record CommandLine
 
     public string? DataDir { get; init; }
 
+    public string? DatabaseUrl { get; init; }
+
+    public double? AdFillRate { get; init; }
+
+    public string? AdFailure { get; init; }
+
+    public TimeSpan ClockOffset { get; init; }
+
     /// <summary>Why the arguments were refused; set when <see cref="Action"/> is <see cref="CommandLineAction.Error"/>.</summary>
     public string? Error { get; init; }
 
@@ -33,6 +45,10 @@ public sealed record CommandLine
         int? board = null;
         int? seed = null;
         string? dataDir = null;
+        string? databaseUrl = null;
+        double? fillRate = null;
+        string? failure = null;
+        TimeSpan? offset = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -100,11 +116,93 @@ public sealed record CommandLine
                         dataDir = text;
                         break;
                     }
+                case "--database-url":
+                    {
+                        if (databaseUrl != null)
+                        {
+                            return Fail("--database-url is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        databaseUrl = text;
+                        break;
+                    }
+                case "--ad-fill-rate":
+                    {
+                        if (fillRate != null)
+                        {
+                            return Fail("--ad-fill-rate is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var rate) || rate is < 0 or > 1)
+                        {
+                            return Fail($"--ad-fill-rate takes a number from 0 to 1, not '{text}'");
+                        }
+                        fillRate = rate;
+                        break;
+                    }
+                case "--ad-failure":
+                    {
+                        if (failure != null)
+                        {
+                            return Fail("--ad-failure is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        if (text is not ("none" or "load" or "show"))
+                        {
+                            return Fail($"--ad-failure takes none, load or show, not '{text}'");
+                        }
+                        failure = text;
+                        break;
+                    }
+                case "--clock-offset":
+                    {
+                        if (offset != null)
+                        {
+                            return Fail("--clock-offset is given twice");
+                        }
+                        if (!TryValue(args, ref i, inline, arg, out var text, out var missing))
+                        {
+                            return Fail(missing);
+                        }
+                        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var hours) || Math.Abs(hours) > 24 * 366 * 10)
+                        {
+                            return Fail($"--clock-offset takes a number of hours, not '{text}'");
+                        }
+                        offset = TimeSpan.FromHours(hours);
+                        break;
+                    }
                 default:
                     return Fail($"unknown argument '{args[i]}'");
             }
         }
-        return new CommandLine { Board = board, Seed = seed, DataDir = dataDir };
+        return new CommandLine { Board = board, Seed = seed, DataDir = dataDir, DatabaseUrl = databaseUrl, AdFillRate = fillRate, AdFailure = failure, ClockOffset = offset ?? TimeSpan.Zero };
+    }
+
+    /// <summary>The settings file's values with this command line's overrides on top.</summary>
+    public Game.Scenes.GameConfig Apply(Game.Scenes.GameConfig config)
+    {
+        if (DatabaseUrl != null)
+        {
+            config.databaseUrl = DatabaseUrl;
+        }
+        if (AdFillRate is { } rate)
+        {
+            config.adFillRate = rate;
+        }
+        if (AdFailure != null)
+        {
+            config.adFailure = AdFailure;
+        }
+        return config;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string missing)

@@ -27,10 +27,11 @@ internal static class GameProcess
         try
         {
             Log.Info($"{CommandLine.Version} starting; data in {dataPath}");
-            using var host = SdlHost.Create(new SdlHostOptions { DataPath = dataPath });
+            using var host = SdlHost.Create(new SdlHostOptions { DataPath = dataPath, ClockOffset = command.ClockOffset });
             // The world goes before the host: its objects let go of voices and textures that the host frees.
             using var world = new World(host.Services);
-            var first = GameBootstrap.Register(world, new GameLaunchOptions { Board = command.Board, Seed = command.Seed });
+            var config = command.Apply(GameConfig.Load(Path.Combine(dataPath, GameConfig.FileName)));
+            var first = GameBootstrap.Register(world, new GameLaunchOptions { Board = command.Board, Seed = command.Seed, Config = config });
             world.Scenes.LoadNow(first);
             // Arrow keys play in Swipe mode on the desktop; the game ignores them in Tap mode.
             host.PerFrame = _ => SwipeInput.instance?.KeyboardInput();
@@ -40,6 +41,14 @@ internal static class GameProcess
         {
             Log.Error($"Tessaro: {e.Message}");
             Console.Error.WriteLine($"Tessaro: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Components' own failures are caught and logged by the world; this is anything else,
+            // written to the log file too so that a player's report carries it.
+            Log.Error($"Tessaro: stopped by an unexpected error: {e}");
+            Console.Error.WriteLine($"Tessaro: stopped by an unexpected error: {e.Message}");
             return 1;
         }
         finally

@@ -50,4 +50,30 @@ public sealed class CommandLineTests
         var parts = line.Replace("/tmp/t d", "/tmp/t\u0001d", StringComparison.Ordinal).Split(' ');
         return [.. parts.Select(p => p.Replace('\u0001', ' '))];
     }
+
+    public static TheoryData<string, string?, double?, string?, double, string?> ServiceOptions => new()
+    {
+        // line, database url, fill rate, failure, clock offset in hours, error
+        { "--database-url https://db.example/ --ad-fill-rate 0.25 --ad-failure show --clock-offset 24", "https://db.example/", 0.25, "show", 24, null },
+        { "--clock-offset -1.5", null, null, null, -1.5, null },
+        { "--ad-fill-rate 1.5", null, null, null, 0, "--ad-fill-rate takes a number from 0 to 1, not '1.5'" },
+        { "--ad-failure sometimes", null, null, null, 0, "--ad-failure takes none, load or show, not 'sometimes'" },
+        { "--clock-offset tomorrow", null, null, null, 0, "--clock-offset takes a number of hours, not 'tomorrow'" },
+        { "--database-url", null, null, null, 0, "--database-url needs a value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServiceOptions))]
+    public void Service_and_testing_options_override_the_settings_file(string line, string? url, double? fill, string? failure, double hours, string? error)
+    {
+        var parsed = CommandLine.Parse(line.Split(' '));
+        Assert.Equal(error, parsed.Error);
+        if (error != null)
+        {
+            return;
+        }
+        Assert.Equal(TimeSpan.FromHours(hours), parsed.ClockOffset);
+        var config = parsed.Apply(new Game.Scenes.GameConfig { databaseUrl = "kept", adFillRate = 0.5, adFailure = "load" });
+        Assert.Equal((url ?? "kept", fill ?? 0.5, failure ?? "load"), (config.databaseUrl, config.adFillRate, config.adFailure));
+    }
 }

@@ -49,13 +49,14 @@ internal static class Program
     }
 }
 
-internal sealed record Options(string Content, string Out, int Width, int Height, HashSet<string>? Only)
+internal sealed record Options(string Content, string Out, int Width, int Height, HashSet<string>? Only, int? Language)
 {
     public static Options Parse(string[] args)
     {
         string content = "Content", output = "docs/screenshots";
         int width = 1080, height = 1920;
         HashSet<string>? only = null;
+        int? language = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -66,10 +67,11 @@ internal sealed record Options(string Content, string Out, int Width, int Height
                 case "--width": width = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--height": height = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--only": only = [.. value.Split(',', StringSplitOptions.RemoveEmptyEntries)]; break;
+                case "--language": language = int.Parse(value, CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new Options(Path.GetFullPath(content), Path.GetFullPath(output), width, height, only);
+        return new Options(Path.GetFullPath(content), Path.GetFullPath(output), width, height, only, language);
     }
 }
 
@@ -86,6 +88,12 @@ internal sealed class Shots(SdlHost host, World world, Options options)
         var first = GameBootstrap.Register(world, new GameLaunchOptions { Seed = 7 });
         world.Scenes.LoadNow(first);
         Frames(until: () => GameUI.instance != null && Ui.IsUIWindowShowing(UIWindowType.CategoryUI), max: 6000);
+        if (options.Language is { } language)
+        {
+            LanguageManager.instance!.ChangeLanguage(language);
+            Ui.gameLanguageController?.ChangeLanguage();
+            Ui.uILabelLocaliser?.Relabel();
+        }
         // A player with a few pictures behind them: some solved, one just unlocked.
         var db = ImageDataBaseManager.instance!;
         db.CompletePuzzle(0, 2);
@@ -212,7 +220,7 @@ internal sealed class Shots(SdlHost host, World world, Options options)
         world.Render();
         var px = host.Renderer.ReadPixels(out var w, out var h) ?? throw new InvalidOperationException("the renderer gave no pixels");
         host.Renderer.Present();
-        var suffix = options.Width == 1080 && options.Height == 1920 ? "" : $"-{options.Width}x{options.Height}";
+        var suffix = (options.Width == 1080 && options.Height == 1920 ? "" : $"-{options.Width}x{options.Height}") + (options.Language is { } l ? $"-lang{l}" : "");
         var path = Path.Combine(options.Out, name + suffix + ".png");
         Directory.CreateDirectory(options.Out);
         using (var file = File.Create(path))

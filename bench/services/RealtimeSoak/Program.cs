@@ -13,7 +13,9 @@ namespace Tessaro.Bench.Services;
 /// then a keep-alive every second for the given minutes; the client listens as the game's
 /// version check does, its callbacks drained by a stand-in for the main thread. Every sample
 /// prints managed heap after a full collection, working set, CPU time and threads, so a leak
-/// or a busy loop shows as a slope. Usage: RealtimeSoak [minutes=10] [sampleSeconds=30] [csv path]
+/// or a busy loop shows as a slope. With "baseline" as the fourth argument the same loop runs
+/// with no server and no client, to tell the stand-in main thread's own cost from the client's.
+/// Usage: RealtimeSoak [minutes=10] [sampleSeconds=30] [csv path|-] [baseline]
 /// </summary>
 public static class Program
 {
@@ -21,14 +23,15 @@ public static class Program
     {
         var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
         var sampleSeconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
-        var csv = args.Length > 2 ? args[2] : null;
+        var csv = args.Length > 2 && args[2] != "-" ? args[2] : null;
+        var baseline = args.Length > 3 && args[3] == "baseline";
 
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var root = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
         using var stop = new CancellationTokenSource(TimeSpan.FromMinutes(minutes));
         var keepAlives = 0L;
-        var server = Task.Run(() => Serve(listener, stop.Token, () => Interlocked.Increment(ref keepAlives)));
+        var server = baseline ? Task.CompletedTask : Task.Run(() => Serve(listener, stop.Token, () => Interlocked.Increment(ref keepAlives)));
 
         var mainThread = new ConcurrentQueue<Action>();
         var values = 0;
@@ -41,7 +44,7 @@ public static class Program
             return 1;
         }
         var reference = client.DefaultDatabase.RootReference.Child("GameVersion");
-        reference.ValueChanged += (_, e) =>
+        EventHandler<ValueChangedEventArgs> count = (_, e) =>
         {
             if (e.DatabaseError != null)
             {
@@ -52,12 +55,16 @@ public static class Program
                 values++;
             }
         };
+        if (!baseline)
+        {
+            reference.ValueChanged += count;
+        }
 
         var process = Process.GetCurrentProcess();
         var lines = new List<string> { "seconds,keepAlives,values,errors,connections,heapKiB,workingSetKiB,cpuMs,threads,allocatedKiB" };
         var clock = Stopwatch.StartNew();
         var nextSample = TimeSpan.Zero;
-        Console.WriteLine($"RealtimeSoak: {minutes} min against {root}");
+        Console.WriteLine(baseline ? $"RealtimeSoak: {minutes} min, baseline without a client" : $"RealtimeSoak: {minutes} min against {root}");
         while (!stop.IsCancellationRequested)
         {
             while (mainThread.TryDequeue(out var callback))

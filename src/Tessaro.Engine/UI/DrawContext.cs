@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessaro.Engine.Platform;
 
 namespace Tessaro.Engine;
@@ -444,20 +445,21 @@ internal sealed class DrawContext
     private const int GradientColumns = 18;
     private const int GradientRows = 32;
 
-    /// <summary>The blend's fixed part at each grid vertex: where it lies along the diagonal, and how far the waves may bend it there.</summary>
+    /// <summary>The blend's fixed part at each grid point: where it lies along the diagonal, and how far the waves may bend it there.</summary>
     private static readonly (float along, float bend)[] GradientGrid = BuildGradientGrid();
-
-    private static readonly int[] GradientIndices = BuildGradientIndices();
 
     private readonly float[] gradientColumnWave = new float[GradientColumns + 1];
     private readonly float[] gradientRowWave = new float[GradientRows + 1];
+    private readonly ConditionalWeakTable<Material, Texture2D> gradientTextures = [];
 
     /// <summary>
     /// A diagonal blend from "_GradientColor1" at the top-left to "_GradientColor2" at the
     /// bottom-right. The growing offsets bend the blend's middle with slow waves, so the corners
-    /// keep their colours while the inside drifts. A 19 x 33 grid of vertex colours is fine
-    /// enough: between vertices the blend strays from its curve by under a quarter of one 8-bit
-    /// step even between black and white, so no seams show between the triangles.
+    /// keep their colours while the inside drifts. The blend is worked out on a 19 x 33 grid into
+    /// a texture of that size, which is drawn stretched over the screen with linear filtering:
+    /// one textured rectangle costs a software renderer a fraction of the same grid drawn as
+    /// vertex-coloured triangles, and between the grid points the blend strays from its curve by
+    /// under a quarter of an 8-bit step even between black and white, so it stays free of seams.
     /// </summary>
     private void DrawGradient(Rect rect, Material m, float alpha)
     {
@@ -474,26 +476,48 @@ internal sealed class DrawContext
         {
             gradientRowWave[row] = RowWave((float)row / GradientRows, oy);
         }
-        var start = vertices.Count;
-        var a = alpha * Alpha;
-        for (var row = 0; row <= GradientRows; row++)
+        const int columns = GradientColumns + 1;
+        const int rows = GradientRows + 1;
+        var texture = gradientTextures.GetValue(m, _ => new Texture2D(columns, rows, new byte[columns * rows * 4], "gradient"));
+        var px = texture.Pixels;
+        var changed = false;
+        for (var row = 0; row < rows; row++)
         {
-            var v = (float)row / GradientRows;
-            for (var col = 0; col <= GradientColumns; col++)
+            for (var col = 0; col < columns; col++)
             {
-                var u = (float)col / GradientColumns;
-                var (along, bend) = GradientGrid[(row * (GradientColumns + 1)) + col];
+                var k = (row * columns) + col;
+                var (along, bend) = GradientGrid[k];
                 var t = Math.Clamp(along + (bend * (gradientColumnWave[col] + gradientRowWave[row])), 0f, 1f);
                 var c = Color.Lerp(c1, c2, t);
-                var p = Map.ToPixel(rect.x + (u * rect.width), rect.yMax - (v * rect.height));
-                vertices.Add(new Vertex(p.X, p.Y, c.WithAlpha(c.a * a)));
+                changed |= SetTexel(px, k * 4, c);
             }
         }
-        foreach (var i in GradientIndices)
+        if (changed)
         {
-            indices.Add(start + i);
+            texture.MarkChanged();
         }
-        Flush(null);
+        // The whole texture over the whole rectangle: every backend then maps it alike (the
+        // software one rounds fractional source rectangles). The outer texels hold the corner
+        // colours, so the corners show them exactly; the blend is only pulled in by half a texel.
+        var p0 = Map.ToPixel(rect.xMin, rect.yMax);
+        var p1 = Map.ToPixel(rect.xMax, rect.yMin);
+        PixelQuad(p0.X, p0.Y, p1.X, p1.Y, Color.white.WithAlpha(alpha), 0, 0, 1, 1);
+        Flush(texture);
+    }
+
+    /// <summary>Writes a colour as RGBA bytes; true when that changed the texel.</summary>
+    private static bool SetTexel(byte[] px, int i, Color c)
+    {
+        var r = (byte)((Math.Clamp(c.r, 0f, 1f) * 255) + 0.5f);
+        var g = (byte)((Math.Clamp(c.g, 0f, 1f) * 255) + 0.5f);
+        var b = (byte)((Math.Clamp(c.b, 0f, 1f) * 255) + 0.5f);
+        var a = (byte)((Math.Clamp(c.a, 0f, 1f) * 255) + 0.5f);
+        if (px[i] == r && px[i + 1] == g && px[i + 2] == b && px[i + 3] == a)
+        {
+            return false;
+        }
+        (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, a);
+        return true;
     }
 
     /// <summary>0 at the top-left corner, 1 at the bottom-right, for u right and v down.</summary>
@@ -521,21 +545,6 @@ internal sealed class DrawContext
             }
         }
         return grid;
-    }
-
-    private static int[] BuildGradientIndices()
-    {
-        var list = new List<int>(GradientRows * GradientColumns * 6);
-        const int stride = GradientColumns + 1;
-        for (var row = 0; row < GradientRows; row++)
-        {
-            for (var col = 0; col < GradientColumns; col++)
-            {
-                var i = (row * stride) + col;
-                list.AddRange([i, i + 1, i + stride, i + 1, i + stride + 1, i + stride]);
-            }
-        }
-        return [.. list];
     }
 
     // ---- shapes in canvas units ----

@@ -38,8 +38,12 @@ internal sealed class HouseAdsArt
         card.outlineColor = Palette.InkSoft.WithAlpha(0.25f);
         card.outlineWidth = MathF.Max(2, size / 160);
         card.raycastTarget = false;
-        var band = ServiceUi.Rounded(calendar.transform, "Band", size, size * 0.3f, 0, size * 0.35f, Palette.Accent, radius);
+        var bandHeight = size * 0.3f;
+        var band = ServiceUi.Rounded(calendar.transform, "Band", size, bandHeight, 0, (size - bandHeight) / 2, Palette.Accent, radius);
         band.topColor = Palette.Gold;
+        // Square lower corners: the band meets the page in a straight line.
+        var foot = MathF.Min(radius, bandHeight / 2);
+        ServiceUi.Rounded(band.transform, "Foot", size, foot, 0, (foot - bandHeight) / 2, Palette.Accent, 0);
         for (var i = 0; i < 3; i++)
         {
             var dot = size * 0.07f;

@@ -7,7 +7,7 @@ namespace Tessaro.Game.Clients;
 public sealed record LocalScore(long Id, int Rank, string Player, long Score, DateTime AchievedUtc);
 
 /// <summary>What a leaderboard screen shows: the ten best, the player's best and the place of the player's latest score.</summary>
-public sealed record LocalLeaderboardPage(string LeaderboardId, IReadOnlyList<LocalScore> Top, long? PlayerBest, LocalScore? PlayerLatest, long Count);
+public sealed record LocalLeaderboardPage(string LeaderboardId, IReadOnlyList<LocalScore> Top, long? PlayerBest, LocalScore? PlayerLatest);
 
 /// <summary>The stored profile: who plays and whether they are signed in.</summary>
 public sealed record LocalProfile(string PlayerName, bool SignedIn);
@@ -257,8 +257,7 @@ public sealed class LocalGamesDatabase : IDisposable
                 latest = new LocalScore(id, (int)Math.Min(int.MaxValue, ahead + 1), player, score, ParseUtc(reader.GetString(2)));
             }
         }
-        var count = Convert.ToInt64(Scalar(c, null, "SELECT COUNT(*) FROM scores WHERE leaderboard = $lb", ("$lb", leaderboardId)), CultureInfo.InvariantCulture);
-        return new LocalLeaderboardPage(leaderboardId, rows, best is long b ? b : null, latest, count);
+        return new LocalLeaderboardPage(leaderboardId, rows, best is long b ? b : null, latest);
     }
 
     private static object? Scalar(SqliteConnection c, SqliteTransaction? tx, string sql, params (string name, object value)[] parameters)

@@ -24,7 +24,8 @@ public sealed class OverlayLayer : Component
     /// <summary>The layer of this process, made on first use. Call on the main thread.</summary>
     public static OverlayLayer Ensure()
     {
-        if (instance != null)
+        // One left over from a world that has been disposed is destroyed; a new one is made.
+        if (instance != null && instance.isActiveAndEnabled)
         {
             return instance;
         }

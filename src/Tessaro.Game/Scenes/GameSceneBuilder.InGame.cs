@@ -38,11 +38,7 @@ public static partial class GameSceneBuilder
         var (hint, hintLabel) = UiKit.TextButton(rt, "bHint", 250, ActionsY, 440, 140, ButtonStyles.Primary, s.icons[IconKind.Eye], 48);
         hint.onClick.AddListener(s.ui.OnClickButtonToggleHint);
         Caption(s, hintLabel, "hint01");
-        var cost = UiKit.Node(hint.transform, "cost", 178, 62, 112, 60);
-        var costImage = UiKit.Fill(cost, Palette.Panel, 30);
-        costImage.shadow = new Shadow(Palette.SoftShadow, 10, new System.Numerics.Vector2(0, -4));
-        UiKit.Label(cost.transform, "amount", -20, 0, 50, 56, 38, Palette.Ink, bold: true, TextAnchor.MiddleRight, wrap: false, text: GameUI.starsToShowHint.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        UiKit.Icon(cost.transform, "star", 24, 0, 40, s.icons[IconKind.Star], Palette.Gold);
+        UiKit.StarChip(hint.transform, "cost", 180, 64, 112, 60, Palette.Panel, GameUI.starsToShowHint.ToString(System.Globalization.CultureInfo.InvariantCulture), s.icons[IconKind.Star], shadow: true);
 
         AddWindow(s, UIWindowType.InGameUI, UIWindowQueuePriority.Primary, root, onHide: s.ui.OnHideInGameUI, entrances: entrance);
         return field;

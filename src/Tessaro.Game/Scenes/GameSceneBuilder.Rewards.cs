@@ -12,24 +12,24 @@ public static partial class GameSceneBuilder
 
     private static void BuildWinWindow(Scene s)
     {
-        var popup = UiKit.Popup(s.canvas, "WinUI", 900, 1180, 20, s.icons[IconKind.Trophy], Palette.Gold);
+        var popup = UiKit.Popup(s.canvas, "WinUI", 900, 1100, 20, s.icons[IconKind.Trophy], Palette.Gold);
         var p = popup.panel;
         AddWinClips(popup.panelAnimator);
         s.ui.winUIAnimator = popup.panelAnimator;
 
         var flourish = popup.root.AddComponent<WinFlourish>();
-        flourish.sparkleGroups = [Sparkles(s, p, 0, [(-190, 560, 70), (190, 560, 70)]), Sparkles(s, p, 1, [(-300, 470, 54), (300, 470, 54)]), Sparkles(s, p, 2, [(-120, 690, 48), (120, 690, 48), (-370, 600, 40), (370, 600, 40)])];
+        flourish.sparkleGroups = [Sparkles(s, p, 0, [(-190, 530, 70), (190, 530, 70)]), Sparkles(s, p, 1, [(-310, 450, 54), (310, 450, 54)]), Sparkles(s, p, 2, [(-130, 660, 48), (130, 660, 48), (-380, 580, 40), (380, 580, 40)])];
 
-        s.ui.tmpWinHeader01 = UiKit.Label(p, "tmpWinHeader01", 0, 410, 800, 110, 76, Palette.Ink, bold: true, minSize: 40, wrap: false);
-        flourish.iStarsDisabledArray = UiKit.StarRow(p, "stars", 0, 292, 96, 22, s.icons[IconKind.Star], out _);
-        s.ui.tmpWinStarsAmount01 = UiKit.StarAmount(p, "tmpWinStarsAmount01", 0, 168, 120, s.icons[IconKind.Star]);
-        Caption(s, UiKit.Label(p, "doublePrize", 0, 60, 780, 64, 40, Palette.InkSoft, wrap: false), "doublePrize01");
-        s.ui.bDoubleWinStars = RewardButton(s, p, "bDoubleWinStars", -52, s.ui.OnClickButtonDoubleWinPrize);
+        s.ui.tmpWinHeader01 = UiKit.Label(p, "tmpWinHeader01", 0, 385, 800, 110, 76, Palette.Ink, bold: true, minSize: 40, wrap: false);
+        flourish.iStarsDisabledArray = UiKit.StarRow(p, "stars", 0, 272, 96, 22, s.icons[IconKind.Star], out _);
+        s.ui.tmpWinStarsAmount01 = UiKit.StarAmount(p, "tmpWinStarsAmount01", 0, 150, 120, s.icons[IconKind.Star]);
+        Caption(s, UiKit.Label(p, "doublePrize", 0, 45, 780, 64, 40, Palette.InkSoft, wrap: false), "doublePrize01");
+        s.ui.bDoubleWinStars = RewardButton(s, p, "bDoubleWinStars", -62, s.ui.OnClickButtonDoubleWinPrize);
 
-        var (leaderboard, leaderboardLabel) = UiKit.TextButton(p, "bLeaderboard", 0, -222, PopupButtonWidth, 130, ButtonStyles.Secondary, s.icons[IconKind.Podium], 46);
+        var (leaderboard, leaderboardLabel) = UiKit.TextButton(p, "bLeaderboard", 0, -220, PopupButtonWidth, 130, ButtonStyles.Secondary, s.icons[IconKind.Podium], 46);
         leaderboard.onClick.AddListener(s.ui.OnClickButtonShowWinUILeaderboard);
         Caption(s, leaderboardLabel, "leaderboard01");
-        var (ok, okLabel) = UiKit.TextButton(p, "bBackFromWin", 0, -400, PopupButtonWidth, 150, ButtonStyles.Primary, s.icons[IconKind.Check], 52);
+        var (ok, okLabel) = UiKit.TextButton(p, "bBackFromWin", 0, -385, PopupButtonWidth, 150, ButtonStyles.Primary, s.icons[IconKind.Check], 52);
         ok.onClick.AddListener(s.ui.OnClickButtonBackFromWinUI);
         Caption(s, okLabel, "ok01");
 
@@ -93,13 +93,13 @@ public static partial class GameSceneBuilder
 
     private static void BuildDailyBonusWindow(Scene s)
     {
-        var popup = UiKit.Popup(s.canvas, "DailyBonusUI", 860, 1020, 20, s.icons[IconKind.Gift], Palette.Categories[4]);
+        var popup = UiKit.Popup(s.canvas, "DailyBonusUI", 860, 920, 20, s.icons[IconKind.Gift], Palette.Categories[4]);
         var p = popup.panel;
-        s.language.tmpDailyBonus01 = UiKit.Label(p, "tmpDailyBonus01", 0, 282, 740, 170, 50, Palette.Ink, bold: true, minSize: 32);
-        var amount = PrizeAmount(s, popup, "amount", 118, PrizeType.DailyBonus);
-        Caption(s, UiKit.Label(p, "doublePrize", 0, 2, 740, 64, 40, Palette.InkSoft, wrap: false), "doublePrize01");
-        s.ui.bDoubleDailyBonusStars = RewardButton(s, p, "bDoubleDailyBonusStars", -116, s.ui.OnClickButtonDoubleDailyBonusPrize);
-        var (close, closeLabel) = UiKit.TextButton(p, "bCloseDailyBonus", 0, -290, PopupButtonWidth, 130, ButtonStyles.Secondary, null, 46);
+        s.language.tmpDailyBonus01 = UiKit.Label(p, "tmpDailyBonus01", 0, 250, 740, 160, 50, Palette.Ink, bold: true, minSize: 32);
+        var amount = PrizeAmount(s, popup, "amount", 90, PrizeType.DailyBonus);
+        Caption(s, UiKit.Label(p, "doublePrize", 0, -25, 740, 64, 40, Palette.InkSoft, wrap: false), "doublePrize01");
+        s.ui.bDoubleDailyBonusStars = RewardButton(s, p, "bDoubleDailyBonusStars", -140, s.ui.OnClickButtonDoubleDailyBonusPrize);
+        var (close, closeLabel) = UiKit.TextButton(p, "bCloseDailyBonus", 0, -300, PopupButtonWidth, 130, ButtonStyles.Secondary, null, 46);
         close.onClick.AddListener(s.ui.OnClickButtonCloseDailyBonusUI);
         Caption(s, closeLabel, "close01");
         AddWindow(s, UIWindowType.DailyBonusUI, UIWindowQueuePriority.SecondaryModal, popup.root, "star02",
@@ -113,12 +113,12 @@ public static partial class GameSceneBuilder
 
     private static void BuildGetStarsWindow(Scene s)
     {
-        var popup = UiKit.Popup(s.canvas, "GetStarsUI", 860, 1020, 20, s.icons[IconKind.Star], Palette.GoldDeep);
+        var popup = UiKit.Popup(s.canvas, "GetStarsUI", 860, 840, 20, s.icons[IconKind.Star], Palette.GoldDeep);
         var p = popup.panel;
-        s.language.tmpGetStars01 = UiKit.Label(p, "tmpGetStars01", 0, 282, 740, 170, 50, Palette.Ink, bold: true, minSize: 32);
-        var amount = PrizeAmount(s, popup, "amount", 118, PrizeType.RewardedAdBonus);
-        s.ui.bGetRewardedAdStars = RewardButton(s, p, "bGetRewardedAdStars", -60, s.ui.OnClickButtonGetRewardedAdStars);
-        var (close, closeLabel) = UiKit.TextButton(p, "bCloseGetStars", 0, -250, PopupButtonWidth, 130, ButtonStyles.Secondary, null, 46);
+        s.language.tmpGetStars01 = UiKit.Label(p, "tmpGetStars01", 0, 220, 740, 160, 50, Palette.Ink, bold: true, minSize: 32);
+        var amount = PrizeAmount(s, popup, "amount", 65, PrizeType.RewardedAdBonus);
+        s.ui.bGetRewardedAdStars = RewardButton(s, p, "bGetRewardedAdStars", -95, s.ui.OnClickButtonGetRewardedAdStars);
+        var (close, closeLabel) = UiKit.TextButton(p, "bCloseGetStars", 0, -255, PopupButtonWidth, 130, ButtonStyles.Secondary, null, 46);
         close.onClick.AddListener(s.ui.OnClickButtonCloseGetStarsUI);
         Caption(s, closeLabel, "close01");
         AddWindow(s, UIWindowType.GetStarsUI, UIWindowQueuePriority.SecondaryModal, popup.root,
@@ -144,12 +144,13 @@ public static partial class GameSceneBuilder
     /// </summary>
     private static void BuildStarsCounter(Scene s)
     {
-        var button = UiKit.Button(s.canvas, "StarsUI", (CanvasMapping.Width / 2) - 36 - 160, TopBarY, 320, TopButtonSize, ButtonStyles.Card, TopButtonSize / 2);
+        var button = UiKit.Button(s.canvas, "StarsUI", (CanvasMapping.Width / 2) - 36 - 170, TopBarY, 340, TopButtonSize, ButtonStyles.Card, TopButtonSize / 2);
         button.onClick.AddListener(s.ui.OnClickButtonGetStars);
         var rt = button.transform;
-        var counter = UiKit.Node(rt, "counter", -28, 0, 230, TopButtonSize);
-        UiKit.Icon(counter.transform, "star", -64, 2, 84, s.icons[IconKind.Star], Palette.Gold);
-        s.ui.tmpStarsCount = UiKit.Label(counter.transform, "tmpStarsCount", 48, 0, 140, 100, 60, Palette.Ink, bold: true, TextAnchor.MiddleLeft, minSize: 34, wrap: false);
+        var counter = UiKit.Node(rt, "counter", -42, 0, 226, TopButtonSize);
+        var star = UiKit.Icon(counter.transform, "star", 0, 2, 80, s.icons[IconKind.Star], Palette.Gold);
+        s.ui.tmpStarsCount = UiKit.Label(counter.transform, "tmpStarsCount", 0, 0, 130, 100, 60, Palette.Ink, bold: true, minSize: 34, wrap: false);
+        UiKit.Row(counter, 226, 10, star.transform, s.ui.tmpStarsCount.transform);
         var animator = counter.AddComponent<Animator>();
         animator.AddClip("increase", new AnimationClip("increase")
         {
@@ -161,7 +162,7 @@ public static partial class GameSceneBuilder
             offsetY = [new Key(0, 0), new Key(0.1f, -10), new Key(0.42f, 0, Ease.OutQuad)],
         });
         s.ui.starsUIAnimator = animator;
-        var plus = UiKit.Node(rt, "plus", 160 - 50, 0, 64, 64);
+        var plus = UiKit.Node(rt, "plus", 170 - 52, 0, 64, 64);
         UiKit.Fill(plus, Palette.Accent, 32, top: Palette.AccentTop);
         UiKit.Icon(plus.transform, "icon", 0, 0, 34, s.icons[IconKind.Plus], Palette.OnAccent);
         AddWindow(s, UIWindowType.StarsUI, UIWindowQueuePriority.Primary, button.gameObject);

@@ -123,10 +123,7 @@ public static partial class GameSceneBuilder
         var lockDisc = UiKit.Node(veil.transform, "lock", 0, 0, 170, 170);
         UiKit.Fill(lockDisc, Palette.Panel.WithAlpha(0.16f), 85);
         UiKit.Icon(lockDisc.transform, "icon", 0, 4, 104, icons[IconKind.Lock], Palette.OnDark);
-        var price = UiKit.Node(locked.transform, "price", 0, -255, 200, 76);
-        UiKit.Fill(price, Palette.PanelTint, 38);
-        UiKit.Label(price.transform, "amount", -30, 0, 90, 70, 46, Palette.Ink, bold: true, TextAnchor.MiddleRight, wrap: false, text: GameUI.starsToUnlockPuzzle.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        UiKit.Icon(price.transform, "star", 42, 0, 52, icons[IconKind.Star], Palette.Gold);
+        UiKit.StarChip(locked.transform, "price", 0, -255, 170, 76, Palette.PanelTint, GameUI.starsToUnlockPuzzle.ToString(System.Globalization.CultureInfo.InvariantCulture), icons[IconKind.Star]);
 
         controller.iStarsDisabledArray = UiKit.StarRow(rt, "ratingUI", 0, -255, 64, 18, icons[IconKind.Star], out var rating);
         controller.lockedUI = locked;

@@ -69,8 +69,11 @@ public static partial class GameSceneBuilder
             var look = button.gameObject.AddComponent<ToggleLook>();
             look.isOn = isOn;
             look.pill = button.GetComponent<Image>();
+            look.label = value;
             look.onColor = Palette.On;
             look.offColor = Palette.Off;
+            look.onTextColor = Palette.OnAccent;
+            look.offTextColor = Palette.InkSoft;
         }
         return value;
     }

@@ -54,7 +54,7 @@ public static partial class GameSceneBuilder
         var labels = new GameObject("UILabelLocaliser", managers.transform).AddComponent<UILabelLocaliser>();
         new GameObject("PrizeManager", managers.transform).AddComponent<PrizeManager>().prizeList = PrizeTable.Create();
         new GameObject("DailyBonusManager", managers.transform).AddComponent<DailyBonusManager>();
-        new GameObject("FirebaseManager", managers.transform).AddComponent<FirebaseManager>().databaseUrl = options.Config.databaseUrl;
+        ServicesSetup.CreateSceneManagers(options.Config, managers.transform);
         new GameObject("ButtonPressScaler", managers.transform).AddComponent<ButtonPressScaler>();
 
         ui.backgroundController = background;

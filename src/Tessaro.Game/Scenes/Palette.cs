@@ -42,7 +42,7 @@ public static class Palette
     public static readonly Color Secondary = Color.FromHex("#EEEAFB");
     public static readonly Color SecondaryTop = Color.FromHex("#F8F6FF");
     public static readonly Color On = Color.FromHex("#1FB57A");
-    public static readonly Color Off = Color.FromHex("#C9C4DC");
+    public static readonly Color Off = Color.FromHex("#E4DFF3");
     public static readonly Color OnAccent = Color.white;
 
     // Stars and the lock.

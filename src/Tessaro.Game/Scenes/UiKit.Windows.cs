@@ -61,12 +61,14 @@ public static partial class UiKit
         var panelAnimator = PopIn(panel);
         if (badgeIcon != null)
         {
-            var badge = Node(panel.transform, "badge", 0, height / 2, 196, 196);
-            var disc = Fill(badge, badgeColor, 98);
-            disc.outlineColor = Palette.Panel;
-            disc.outlineWidth = 12;
-            disc.shadow = new Shadow(Palette.SoftShadow, 20, new Vector2(0, -6));
-            Icon(badge.transform, "icon", 0, 0, 104, badgeIcon, Palette.OnAccent);
+            // A white disc under a coloured one rather than an outlined disc: the ring of a round
+            // outline leaves a sliver at its seam on some renderers.
+            var badge = Node(panel.transform, "badge", 0, height / 2, 200, 200);
+            var rim = Fill(badge, Palette.Panel, 100);
+            rim.shadow = new Shadow(Palette.SoftShadow, 20, new Vector2(0, -6));
+            var disc = Node(badge.transform, "disc", 0, 0, 172, 172);
+            Fill(disc, badgeColor, 86, top: Color.Lerp(badgeColor, Color.white, 0.18f));
+            Icon(disc.transform, "icon", 0, 0, 96, badgeIcon, Palette.OnAccent);
         }
         return new PopupParts(root, panel.transform, rootAnimator, panelAnimator, width, height);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaro.Engine;
+using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Scenes;
 
@@ -82,6 +83,10 @@ public static partial class UiKit
         {
             label.shadowColor = Palette.TextShadow;
         }
+        if (wrap)
+        {
+            go.AddComponent<WordWrapGuard>();
+        }
         return label;
     }
 
@@ -112,22 +117,35 @@ public static partial class UiKit
         return button;
     }
 
-    /// <summary>A button with a caption and, before it, an optional icon; the pair is centred and the caption shrinks to fit.</summary>
+    /// <summary>
+    /// A button with a caption and, before it, an optional icon. Both are direct children of the
+    /// button (a rewarded-advertisement button dims exactly those); the pair is kept centred and
+    /// the caption shrinks before it would leave the button.
+    /// </summary>
     public static (Button button, Text label) TextButton(RectTransform parent, string name, float x, float y, float width, float height, ButtonStyle style, Texture2D? icon = null, float fontSize = 50)
     {
         var button = Button(parent, name, x, y, width, height, style, height / 2);
         var rt = button.transform;
-        var pad = height * 0.32f;
-        var iconSize = height * 0.46f;
-        var textLeft = -width / 2 + pad;
-        if (icon != null)
+        var inner = width - (height * 0.7f);
+        if (icon == null)
         {
-            Icon(rt, "icon", -width / 2 + pad + (iconSize / 2), 0, iconSize, icon, style.ink);
-            textLeft += iconSize + (pad * 0.5f);
+            return (button, Label(rt, "label", 0, 0, inner, height - 20, fontSize, style.ink, bold: true, wrap: false));
         }
-        var textWidth = (width / 2) - pad - textLeft;
-        var label = Label(rt, "label", textLeft + (textWidth / 2), 0, textWidth, height - 20, fontSize, style.ink, bold: true, minSize: MinLegibleFont);
+        var iconSize = height * 0.44f;
+        var image = Icon(rt, "icon", 0, 0, iconSize, icon, style.ink);
+        var label = Label(rt, "label", 0, 0, inner - iconSize - 20, height - 20, fontSize, style.ink, bold: true, wrap: false);
+        Row(button.gameObject, inner, 20, image.transform, label.transform);
         return (button, label);
+    }
+
+    /// <summary>Keeps the given children of <paramref name="go"/> side by side and centred, each label as wide as its text.</summary>
+    public static InlineRow Row(GameObject go, float maxWidth, float gap, params RectTransform[] items)
+    {
+        var row = go.AddComponent<InlineRow>();
+        row.maxWidth = maxWidth;
+        row.gap = gap;
+        row.items = [.. items];
+        return row;
     }
 
     /// <summary>A round button that shows one icon; at least the size of a fingertip.</summary>
@@ -139,12 +157,29 @@ public static partial class UiKit
     }
 
     /// <summary>An amount of stars as "+5" in bold gold-deep type with a star after it, centred on the point given.</summary>
-    public static Text StarAmount(RectTransform parent, string name, float x, float y, float height, Texture2D star, string text = "")
+    public static Text StarAmount(RectTransform parent, string name, float x, float y, float height, Texture2D star, string text = "", Color? ink = null)
     {
-        var row = Node(parent, name, x, y, height * 3.2f, height);
-        var label = Label(row.transform, "amount", -height * 0.55f, 0, height * 2.1f, height, height * 0.86f, Palette.GoldDeep, bold: true, TextAnchor.MiddleRight, wrap: false, text: text);
-        Icon(row.transform, "star", height * 1.05f, 0, height * 0.9f, star, Palette.Gold);
+        var width = height * 3.4f;
+        var row = Node(parent, name, x, y, width, height);
+        var label = Label(row.transform, "amount", 0, 0, width - height, height, height * 0.86f, ink ?? Palette.GoldDeep, bold: true, wrap: false, text: text);
+        var icon = Icon(row.transform, "star", 0, 0, height * 0.9f, star, Palette.Gold);
+        Row(row, width, height * 0.1f, label.transform, icon.transform);
         return label;
+    }
+
+    /// <summary>A small pill with a number and a star, such as a price.</summary>
+    public static GameObject StarChip(RectTransform parent, string name, float x, float y, float width, float height, Color fill, string text, Texture2D star, bool shadow = false)
+    {
+        var chip = Node(parent, name, x, y, width, height);
+        var image = Fill(chip, fill, height / 2);
+        if (shadow)
+        {
+            image.shadow = new Shadow(Palette.SoftShadow, 10, new Vector2(0, -4));
+        }
+        var label = Label(chip.transform, "amount", 0, 0, width - height, height - 4, height * 0.62f, Palette.Ink, bold: true, wrap: false, text: text);
+        var icon = Icon(chip.transform, "star", 0, 0, height * 0.66f, star, Palette.Gold);
+        Row(chip, width - (height * 0.4f), height * 0.08f, label.transform, icon.transform);
+        return chip;
     }
 
     /// <summary>Three stars in a row; the returned overlays grey out the ones not earned.</summary>

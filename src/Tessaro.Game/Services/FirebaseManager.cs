@@ -38,7 +38,17 @@ public class FirebaseManager : Component
 
     protected override void Start()
     {
-        if (!ReferenceEquals(instance, this) || client == null)
+        if (!ReferenceEquals(instance, this))
+        {
+            return;
+        }
+        // Made without a client, the manager talks to the database its own address names; without
+        // an address the version check is off.
+        if (client == null && !string.IsNullOrWhiteSpace(databaseUrl))
+        {
+            client = new RealtimeDatabaseClient(databaseUrl);
+        }
+        if (client == null)
         {
             return;
         }

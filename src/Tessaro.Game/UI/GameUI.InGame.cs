@@ -42,17 +42,23 @@ public sealed partial class GameUI
         WriteTurnText();
     }
 
+    /// <summary>
+    /// The star is paid when the hint is asked for; the hint itself shows when its window comes up.
+    /// A second press before that (both in one frame) buys nothing: the queue would drop the
+    /// repeated request, so no second star is taken for it.
+    /// </summary>
     public void OnClickButtonToggleHint()
     {
+        var waiting = uIWindowQueueList.Exists(w => w.uIWindowType == UIWindowType.HintUI && !w.isShowing);
         if (GameHandler.instance?.GetIsHintActive() == true)
         {
             HideUIWindow(UIWindowType.HintUI);
         }
-        else if ((Progress.PlayerProgressManager.instance?.GetStarsCount() ?? 0) < starsToShowHint)
+        else if (!waiting && (Progress.PlayerProgressManager.instance?.GetStarsCount() ?? 0) < starsToShowHint)
         {
             ShowUIWindow(UIWindowType.GetStarsUI);
         }
-        else
+        else if (!waiting)
         {
             Progress.PlayerProgressManager.instance?.RemoveStars(starsToShowHint);
             ShowUIWindow(UIWindowType.HintUI);

@@ -7,14 +7,26 @@ public sealed class ToggleLook : Component
 {
     public Func<bool>? isOn;
     public Image? pill;
+    public Text? label;
     public Color onColor;
     public Color offColor;
+    public Color onTextColor;
+    public Color offTextColor;
 
     protected override void Update()
     {
-        if (pill != null && isOn != null)
+        if (isOn == null)
         {
-            pill.color = isOn() ? onColor : offColor;
+            return;
+        }
+        var on = isOn();
+        if (pill != null)
+        {
+            pill.color = on ? onColor : offColor;
+        }
+        if (label != null)
+        {
+            label.color = on ? onTextColor : offTextColor;
         }
     }
 }

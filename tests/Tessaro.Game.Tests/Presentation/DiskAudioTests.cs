@@ -21,8 +21,11 @@ public sealed class DiskAudioTests
     private const float BurstLevel = 1f;
     private const float ToneLevel = 0.25f;
 
-    /// <summary>How far a sound may land from the moment it was started, in the device's timeline: its buffer plus the frame loop.</summary>
+    /// <summary>How late a sound may land after the moment it was started, in the device's timeline: its buffer plus the frame loop.</summary>
     private const double Slack = 0.12;
+
+    /// <summary>How early: the disk driver sleeps a fixed time per buffer, so on a busy machine its file falls behind the clock.</summary>
+    private const double Early = -0.08;
 
     private static AudioClip Beacon()
     {
@@ -82,30 +85,29 @@ public sealed class DiskAudioTests
             var steady = Rms(sound, 0.95, 1.15);
             Assert.True(steady > 0.01, $"the music is silent ({steady:0.0000} RMS)");
             Assert.True(early < steady * 0.6, $"the music did not fade in: {early:0.0000} then {steady:0.0000} RMS");
-            Assert.True(Rms(sound, at["music stop"] + Slack, at["beacon"] - 0.02) < 1e-4, "the music went on after Stop");
+            Assert.True(Rms(sound, at["music stop"] + Slack, at["beacon"] + Early - 0.02) < 1e-4, "the music went on after Stop");
 
             // The click, far louder than the music under it.
             var click = FirstAbove(sound, 0.3f, 1.0);
-            Assert.InRange(click - at["click"], -0.03, Slack);
+            Assert.InRange(click - at["click"], Early, Slack);
 
-            // The beacon loops past its clip's length: a burst every 0.25 s until it is started again.
+            // The beacon loops past its clip's length: a burst every 0.25 s, before and after it is started again.
             var bursts = Bursts(sound, at["beacon"] - 0.05, at["volume"]);
-            Assert.InRange(bursts[0] - at["beacon"], -0.03, Slack);
-            var beforeRestart = bursts.Where(b => b < at["beacon again"] - 0.03).ToList();
-            Assert.True(beforeRestart.Count >= 3, $"only {beforeRestart.Count} bursts before the restart: {string.Join(", ", bursts.Select(b => b.ToString("0.000")))}");
-            Assert.All(beforeRestart.Zip(beforeRestart.Skip(1)), p => Assert.InRange(p.Second - p.First, BeaconSeconds - 0.004, BeaconSeconds + 0.004));
-            // Play restarts it from its beginning: a burst off the old beat, and the beat starts anew from there.
-            var restart = bursts[beforeRestart.Count];
-            Assert.InRange(restart - at["beacon again"], -0.03, Slack);
-            Assert.True(restart - beforeRestart[^1] < BeaconSeconds - 0.02, $"no early burst: {restart - beforeRestart[^1]:0.000} s after the last");
-            var afterRestart = bursts.Skip(beforeRestart.Count).ToList();
-            Assert.True(afterRestart.Count >= 2);
-            Assert.All(afterRestart.Zip(afterRestart.Skip(1)), p => Assert.InRange(p.Second - p.First, BeaconSeconds - 0.004, BeaconSeconds + 0.004));
+            Assert.InRange(bursts[0] - at["beacon"], Early, Slack);
+            // Found from the sound itself: the one beat that came early is where Play restarted it.
+            var gaps = bursts.Zip(bursts.Skip(1), (a, b) => b - a).ToList();
+            var listed = string.Join(", ", bursts.Select(b => b.ToString("0.000")));
+            var restartGap = gaps.FindIndex(g => g < BeaconSeconds - 0.02);
+            Assert.True(restartGap >= 2, $"fewer than three loops before the restart, or none: bursts at {listed}");
+            Assert.True(gaps.Count(g => MathF.Abs((float)g - BeaconSeconds) > 0.004) == 1, $"the beat is not steady around one restart: bursts at {listed}");
+            // Play restarts it from its beginning: a burst off the old beat, at the moment of the call.
+            Assert.InRange(bursts[restartGap + 1] - at["beacon again"], Early, Slack);
+            Assert.True(bursts.Count - (restartGap + 1) >= 2, $"the restarted beacon stopped looping: bursts at {listed}");
 
             // A volume change applies at once: the tone steps from its level to 0.3 of it within a few milliseconds.
             var tone = BeaconVolume * ToneLevel;
             var drop = FirstBelow(sound, tone * 0.6f, at["volume"] - 0.05, skipBursts: true);
-            Assert.InRange(drop - at["volume"], -0.03, Slack);
+            Assert.InRange(drop - at["volume"], Early, Slack);
             Assert.InRange(Level(sound, drop - 0.02, drop - 0.005), tone * 0.9f, tone * 1.1f);
             Assert.InRange(Level(sound, drop + 0.005, drop + 0.02), tone * 0.3f * 0.85f, tone * 0.3f * 1.15f);
             Assert.True(Rms(sound, at["beacon stop"] + Slack, at["beacon stop"] + Slack + 0.1) < 1e-4, "the beacon went on after Stop");

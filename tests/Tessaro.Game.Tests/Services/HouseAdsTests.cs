@@ -211,6 +211,27 @@ public sealed class HouseAdsTests
         Assert.Equal(["GamePressed"], r.Events);
     }
 
+    [Fact]
+    public void A_fill_rate_between_the_ends_draws_from_the_engines_random_source_and_the_ends_draw_nothing()
+    {
+        using var host = new HeadlessHost();
+        var half = new HouseAdsClient(new HouseAdsOptions { FillRate = 0.5 });
+        Engine.Random.InitState(11);
+        var fills = Enumerable.Range(0, 40).Select(_ => half.DrawFill()).ToList();
+        Engine.Random.InitState(11);
+        Assert.Equal(Enumerable.Range(0, 40).Select(_ => Engine.Random.value < 0.5f), fills);
+        Assert.Contains(true, fills);
+        Assert.Contains(false, fills);
+
+        // At 1 and 0 the seeded sequence (the deals of a seeded game) is left as it was.
+        Engine.Random.InitState(3);
+        var expected = Engine.Random.value;
+        Engine.Random.InitState(3);
+        Assert.True(new HouseAdsClient(new HouseAdsOptions { FillRate = 1 }).DrawFill());
+        Assert.False(new HouseAdsClient(new HouseAdsOptions { FillRate = 0 }).DrawFill());
+        Assert.Equal(expected, Engine.Random.value);
+    }
+
     private static string CloseState(Rig r) => $"{r.CloseText} {r.CloseButton.interactable}";
 
     /// <summary>What a game screen's back handling would do: count the key, and count it as taken when no overlay holds it.</summary>

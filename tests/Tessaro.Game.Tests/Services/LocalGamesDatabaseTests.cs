@@ -32,7 +32,7 @@ public sealed class LocalGamesDatabaseTests : IDisposable
 
         var page = db.Query("easy", "ann");
         Assert.Equal([(1, "cid", 45L), (2, "ann", 60L), (3, "ann", 60L), (4, "bob", 119L)], page.Top.Select(s => (s.Rank, s.Player, s.Score)));
-        Assert.Equal((60L, latest, 3, 4L), (page.PlayerBest, page.PlayerLatest!.Id, page.PlayerLatest.Rank, page.Count));
+        Assert.Equal((60L, latest, 3), (page.PlayerBest, page.PlayerLatest!.Id, page.PlayerLatest.Rank));
         Assert.Equal(t.AddMinutes(2), page.PlayerLatest.AchievedUtc);
 
         var other = db.Query("medium", "bob");
@@ -51,7 +51,7 @@ public sealed class LocalGamesDatabaseTests : IDisposable
         var page = db.Query("hard", "me");
         Assert.Equal(10, page.Top.Count);
         Assert.DoesNotContain(page.Top, s => s.Player == "me");
-        Assert.Equal((13, 125L, 13L), (page.PlayerLatest!.Rank, page.PlayerBest!.Value, page.Count));
+        Assert.Equal((13, 125L), (page.PlayerLatest!.Rank, page.PlayerBest!.Value));
     }
 
     [Fact]

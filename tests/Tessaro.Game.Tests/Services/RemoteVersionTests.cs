@@ -176,6 +176,22 @@ public sealed class RemoteVersionTests
         Assert.Equal((0, 0), (r.Server.ConnectionCount, r.Client.ActiveListeners));
     }
 
+    [Fact]
+    public void A_manager_given_only_its_address_listens_through_a_client_of_its_own()
+    {
+        using var server = new SseTestServer();
+        using var host = new HeadlessHost();
+        var manager = new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
+        manager.databaseUrl = server.Root.ToString();
+        var versions = new List<string>();
+        manager.OnGameVersionReceived += (_, e) => versions.Add(e.gameVersion);
+        host.PumpUntil(() => server.ConnectionCount == 1, "listener connected");
+        server.Next().Put("\"1.12\"");
+        host.PumpUntil(() => versions.Count == 1, "value");
+        Assert.Equal(["1.12"], versions);
+        Assert.IsType<RealtimeDatabaseClient>(manager.client);
+    }
+
     [Theory]
     [InlineData("https://db.example.org/")]
     [InlineData("https://db.example.org/nested/root/")]

@@ -37,6 +37,24 @@ public sealed class InGameTests
     }
 
     [Fact]
+    public void Two_presses_of_the_hint_before_it_comes_up_take_one_star()
+    {
+        using var f = new UiFixture();
+        f.PlayFromCategory(1, UiFixture.FirstPicture(1, unlocked: true), 0);
+        var stars = UiFixture.Progress.GetStarsCount();
+        var hint = f.PixelOf(f.Find("InGameUI/bHint"));
+        // Two clicks delivered in one frame, as a fast double click can be.
+        f.Host.PointerDown(hint);
+        f.Host.PointerUp(hint);
+        f.Host.PointerDown(hint);
+        f.Host.PointerUp(hint);
+        f.Host.RunFrame();
+        f.Host.RunFrame();
+        Assert.True(f.Showing(UIWindowType.HintUI));
+        Assert.Equal(stars - 1, UiFixture.Progress.GetStarsCount());
+    }
+
+    [Fact]
     public void Restarting_during_the_hint_takes_the_hint_away_before_the_board_is_dealt_again()
     {
         using var f = new UiFixture();

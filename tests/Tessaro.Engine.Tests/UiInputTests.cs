@@ -100,6 +100,15 @@ public sealed class UiInputTests
         host.Drag(host.PixelOf(new Vector2(250, 0)), host.PixelOf(new Vector2(-250, 0)), steps: 4);
         host.RunFrames(60);
         Assert.Equal(-300, content.transform.localPosition.X);
+
+        // The wheel turned towards the player brings earlier items back, away from them later ones.
+        host.PointerMove(host.PixelOf(new Vector2(0, 0)));
+        host.Input.Enqueue(new Tessaro.Engine.Platform.InputEvent(Tessaro.Engine.Platform.InputEventKind.Wheel, wheelY: 1));
+        host.RunFrame();
+        Assert.Equal(-300 + scroll.wheelStep, content.transform.localPosition.X);
+        host.Input.Enqueue(new Tessaro.Engine.Platform.InputEvent(Tessaro.Engine.Platform.InputEventKind.Wheel, wheelY: -1));
+        host.RunFrame();
+        Assert.Equal(-300, content.transform.localPosition.X);
     }
 
     [Fact]

@@ -98,6 +98,8 @@ internal sealed class Shots(SdlHost host, World world, Options options)
         var db = ImageDataBaseManager.instance!;
         db.CompletePuzzle(0, 2);
         db.CompletePuzzle(1, 0);
+        Ui.UpdatePuzzleRatingUI(0);
+        Ui.UpdatePuzzleRatingUI(1);
         Frames(1.0f);
 
         Shot("category", () => { });

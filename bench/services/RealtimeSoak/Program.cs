@@ -61,9 +61,29 @@ public static class Program
         }
 
         var process = Process.GetCurrentProcess();
-        var lines = new List<string> { "seconds,keepAlives,values,errors,connections,heapKiB,workingSetKiB,cpuMs,threads,allocatedKiB" };
+        var lines = new List<string> { "seconds,keepAlives,values,errors,connections,heapKiB,gcCommittedKiB,workingSetKiB,cpuMs,threads,allocatedKiB" };
         var clock = Stopwatch.StartNew();
         var nextSample = TimeSpan.Zero;
+        void Sample()
+        {
+            process.Refresh();
+            var heap = GC.GetTotalMemory(forceFullCollection: true) / 1024;
+            var line = string.Join(",",
+                ((int)clock.Elapsed.TotalSeconds).ToString(CultureInfo.InvariantCulture),
+                Interlocked.Read(ref keepAlives).ToString(CultureInfo.InvariantCulture),
+                values.ToString(CultureInfo.InvariantCulture),
+                errors.ToString(CultureInfo.InvariantCulture),
+                client.Connections.ToString(CultureInfo.InvariantCulture),
+                heap.ToString(CultureInfo.InvariantCulture),
+                (GC.GetGCMemoryInfo().TotalCommittedBytes / 1024).ToString(CultureInfo.InvariantCulture),
+                (process.WorkingSet64 / 1024).ToString(CultureInfo.InvariantCulture),
+                ((long)process.TotalProcessorTime.TotalMilliseconds).ToString(CultureInfo.InvariantCulture),
+                process.Threads.Count.ToString(CultureInfo.InvariantCulture),
+                (GC.GetTotalAllocatedBytes() / 1024).ToString(CultureInfo.InvariantCulture));
+            lines.Add(line);
+            Console.WriteLine(line);
+        }
+
         Console.WriteLine(baseline ? $"RealtimeSoak: {minutes} min, baseline without a client" : $"RealtimeSoak: {minutes} min against {root}");
         while (!stop.IsCancellationRequested)
         {
@@ -73,21 +93,7 @@ public static class Program
             }
             if (clock.Elapsed >= nextSample)
             {
-                process.Refresh();
-                var heap = GC.GetTotalMemory(forceFullCollection: true) / 1024;
-                var line = string.Join(",",
-                    ((int)clock.Elapsed.TotalSeconds).ToString(CultureInfo.InvariantCulture),
-                    Interlocked.Read(ref keepAlives).ToString(CultureInfo.InvariantCulture),
-                    values.ToString(CultureInfo.InvariantCulture),
-                    errors.ToString(CultureInfo.InvariantCulture),
-                    client.Connections.ToString(CultureInfo.InvariantCulture),
-                    heap.ToString(CultureInfo.InvariantCulture),
-                    (process.WorkingSet64 / 1024).ToString(CultureInfo.InvariantCulture),
-                    ((long)process.TotalProcessorTime.TotalMilliseconds).ToString(CultureInfo.InvariantCulture),
-                    process.Threads.Count.ToString(CultureInfo.InvariantCulture),
-                    (GC.GetTotalAllocatedBytes() / 1024).ToString(CultureInfo.InvariantCulture));
-                lines.Add(line);
-                Console.WriteLine(line);
+                Sample();
                 nextSample += TimeSpan.FromSeconds(sampleSeconds);
             }
             try
@@ -99,6 +105,7 @@ public static class Program
             {
             }
         }
+        Sample();
         listener.Stop();
         await server;
         if (csv != null)

@@ -123,8 +123,9 @@ public sealed class ScrollRect : Component
 
     internal void Wheel(Vector2 notches)
     {
-        // A vertical wheel scrolls a sideways list too: most mice only have the one wheel.
-        var amount = horizontal && !vertical ? new Vector2(-(notches.Y + notches.X) * wheelStep, 0) : new Vector2(-notches.X * wheelStep, notches.Y * wheelStep);
+        // A vertical wheel scrolls a sideways list too: most mice only have the one wheel. Turning
+        // it down (or the wheel right) brings the later items in, so the content moves left.
+        var amount = horizontal && !vertical ? new Vector2((notches.Y - notches.X) * wheelStep, 0) : new Vector2(-notches.X * wheelStep, -notches.Y * wheelStep);
         MoveBy(amount);
         velocity = Vector2.Zero;
     }

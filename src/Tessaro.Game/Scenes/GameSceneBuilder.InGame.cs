@@ -25,11 +25,11 @@ public static partial class GameSceneBuilder
         var field = BuildField(rt);
         s.ui.fieldAnimator = field.GetComponent<Animator>();
 
-        var caption = UiKit.Node(rt, "howToPlay", 0, CaptionY, 960, 96);
-        var glass = UiKit.Fill(caption, Palette.Glass, 48);
+        var caption = UiKit.Node(rt, "howToPlay", 0, CaptionY, 960, 108);
+        var glass = UiKit.Fill(caption, Palette.Glass, 54);
         glass.outlineColor = Palette.GlassLine;
         glass.outlineWidth = 3;
-        var howTo = UiKit.Label(caption.transform, "label", 0, 0, 900, 88, 36, Palette.OnDark, shadow: true);
+        var howTo = UiKit.Label(caption.transform, "label", 0, 0, 910, 100, 34, Palette.OnDark, shadow: true);
         s.labels.AddChoice(howTo, ["tapToPlay01", "swipeToPlay01"], static () => SettingsManager.instance?.GetInputType() == InputType.Swipe ? 1 : 0);
 
         var (restart, restartLabel) = UiKit.TextButton(rt, "bRestart", -250, ActionsY, 440, 140, ButtonStyles.Card, s.icons[IconKind.Restart], 48);
@@ -67,7 +67,7 @@ public static partial class GameSceneBuilder
         outline.outlineWidth = 10;
         outline.raycastTarget = true;
 
-        var bar = UiKit.Button(rt, "bCloseHint", 0, CaptionY, 960, 110, new ButtonStyle(Palette.Gold, Color.Lerp(Palette.Gold, Color.white, 0.3f), Palette.Ink, Color.clear, 0, true), 55);
+        var bar = UiKit.Button(rt, "bCloseHint", 0, CaptionY, 960, 112, new ButtonStyle(Palette.Gold, Color.Lerp(Palette.Gold, Color.white, 0.3f), Palette.Ink, Color.clear, 0, true), 55);
         bar.onClick.AddListener(s.ui.OnClickButtonCloseHintUI);
         UiKit.Icon(bar.transform, "eye", -480 + 70, 0, 58, s.icons[IconKind.Eye], Palette.Ink);
         Caption(s, UiKit.Label(bar.transform, "label", 0, 0, 700, 96, 46, Palette.Ink, bold: true, wrap: false), "hintHeader01");

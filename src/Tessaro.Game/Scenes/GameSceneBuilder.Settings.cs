@@ -59,10 +59,10 @@ public static partial class GameSceneBuilder
         var disc = UiKit.Node(rt, "icon", -430 + 64, 0, 84, 84);
         UiKit.Fill(disc, Palette.Panel, 42);
         UiKit.Icon(disc.transform, "glyph", 0, 0, 52, s.icons[icon], Palette.Categories[5]);
-        name = UiKit.Label(rt, "name", -92, 0, 410, 112, 40, Palette.Ink, bold: true, TextAnchor.MiddleLeft, minSize: 28);
+        name = UiKit.Label(rt, "name", -80, 0, 436, 112, 40, Palette.Ink, bold: true, TextAnchor.MiddleLeft, minSize: 28);
 
         var style = isOn == null ? ButtonStyles.Secondary : new ButtonStyle(Palette.On, null, Palette.OnAccent, Color.clear, 0, false);
-        var (button, value) = UiKit.TextButton(rt, "b" + id, 430 - 16 - 148, 0, 296, 104, style, null, 40);
+        var (button, value) = UiKit.TextButton(rt, "b" + id, 430 - 14 - 136, 0, 272, 104, style, null, 40);
         button.onClick.AddListener(onClick);
         if (isOn != null)
         {

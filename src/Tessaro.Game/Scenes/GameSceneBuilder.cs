@@ -1,8 +1,6 @@
 using Tessaro.Engine;
 using Tessaro.Game.Core;
-using Tessaro.Game.Presentation;
 using Tessaro.Game.Progress;
-using Tessaro.Game.Services;
 using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Scenes;

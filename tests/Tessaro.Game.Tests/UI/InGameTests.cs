@@ -36,6 +36,22 @@ public sealed class InGameTests
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_board_asked_for_on_the_command_line_starts_on_the_in_game_screen(int side)
+    {
+        using var f = new UiFixture(board: side);
+        Assert.True(f.Showing(UIWindowType.InGameUI));
+        Assert.False(f.Showing(UIWindowType.CategoryUI));
+        Assert.True(f.Game.GetIsPlaying());
+        Assert.Equal(side, f.Game.fieldRowBonesCount);
+        f.TapNextToGap();
+        Assert.Equal(1, f.Game.turnsCount);
+        f.Tap("InGameUI/bBack");
+        Assert.True(f.Showing(UIWindowType.ChooseImageUI));
+    }
+
     [Fact]
     public void Two_presses_of_the_hint_before_it_comes_up_take_one_star()
     {

@@ -16,17 +16,18 @@ namespace Tessaro.Game.Tests.UI;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int? seed = 4321, bool animate = false, Action<HeadlessHost>? beforeLaunch = null)
+    public UiFixture(int? seed = 4321, bool animate = false, Action<HeadlessHost>? beforeLaunch = null, int? board = null)
     {
         Host = new HeadlessHost(contentPath: TestContent.Folder);
         // Made before the scenes so the game keeps this manager (and its scripted client).
         var ads = new GameObject("GoogleAdMobManager").AddComponent<GoogleAdMobManager>();
         ads.client = Ads;
         beforeLaunch?.Invoke(Host);
-        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed });
+        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed, Board = board });
         Host.LoadScene(first);
         SettingsManager.instance!.isBonesAnimationOn = animate;
-        LoadedGame.RunUntilLoaded(Host, () => GameUI.instance is { } ui && ui.IsUIWindowShowing(UIWindowType.CategoryUI), 600, "the category screen is up");
+        var screen = board == null ? UIWindowType.CategoryUI : UIWindowType.InGameUI;
+        LoadedGame.RunUntilLoaded(Host, () => GameUI.instance is { } ui && ui.IsUIWindowShowing(screen), 600, screen + " is up");
         Host.RunFrame();
     }
 

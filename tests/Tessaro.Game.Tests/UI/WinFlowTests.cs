@@ -1,4 +1,3 @@
-using Tessaro.Game.Core;
 using Tessaro.Game.Progress;
 using Tessaro.Game.UI;
 

@@ -85,7 +85,8 @@ public sealed partial class GameUI
     /// <summary>The per-frame step: the back input first, then at most one queued window comes up.</summary>
     public void QueueUIWindows()
     {
-        if (Input.GetButtonDown("Cancel"))
+        // A full-screen advertisement or leaderboard takes the back key for itself.
+        if (Input.GetButtonDown("Cancel") && !Clients.OverlayLayer.BlocksGameInput)
         {
             Back();
         }

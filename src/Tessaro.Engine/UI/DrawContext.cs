@@ -157,6 +157,7 @@ internal sealed class DrawContext
         }
     }
 
+    /// <summary>Clips to the material's mask rectangle. Only raw images (the masked pictures) also take the mask texture's alpha, through the overload below.</summary>
     private void ApplyMaterialClip(Material? m)
     {
         if (MaskRectOf(m) is not { } mask)

@@ -22,14 +22,8 @@ public static class LoadingSceneBuilder
         var canvas = new GameObject("Canvas");
         canvas.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
 
-        var background = new GameObject("Background", canvas.transform);
-        background.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
-        var bg = background.AddComponent<Image>();
-        bg.fillScreen = true;
-        bg.raycastTarget = false;
-        bg.material = new Material(Shaders.Gradient);
-        bg.material.SetColor("_GradientColor1", Palette.BackgroundTop);
-        bg.material.SetColor("_GradientColor2", Palette.BackgroundBottom);
+        // The same drifting gradient as the game scene, so the change of scene shows no seam.
+        PresentationSetup.CreateBackground(canvas.transform);
 
         var tiles = BuildLogo(canvas.transform);
 

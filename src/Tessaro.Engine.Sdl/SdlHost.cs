@@ -58,7 +58,7 @@ public sealed unsafe class SdlHost : IDisposable
             Input = Input,
             Window = window,
             Calendar = new SystemCalendarClock(options.ClockOffset),
-            Urls = new SdlUrlOpener(),
+            Urls = new SdlUrlOpener(options.ContentPath ?? SdlPaths.ContentPath()),
             DataPath = options.DataPath,
             ContentPath = options.ContentPath ?? SdlPaths.ContentPath(),
         };

@@ -18,4 +18,26 @@ public sealed class UrlOpenerTests
         Assert.Equal(allowed, SdlUrlOpener.IsAllowed(url, out var error));
         Assert.Equal(allowed, error == null);
     }
+
+    [Fact]
+    public void A_local_file_opens_only_as_a_document_inside_the_content_folder()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "tessaro-url-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "privacy"));
+        var notice = Path.Combine(content, "privacy", "privacy.html");
+        File.WriteAllText(notice, "<p>notice</p>");
+        File.WriteAllText(Path.Combine(content, "run.sh"), "echo");
+        try
+        {
+            Assert.True(SdlUrlOpener.IsAllowed(new Uri(notice).AbsoluteUri, out _, content));
+            Assert.False(SdlUrlOpener.IsAllowed(new Uri(Path.Combine(content, "run.sh")).AbsoluteUri, out _, content));
+            Assert.False(SdlUrlOpener.IsAllowed(new Uri(Path.Combine(content, "privacy", "..", "..", "etc.html")).AbsoluteUri, out _, content));
+            Assert.False(SdlUrlOpener.IsAllowed(new Uri(Path.Combine(content, "missing.html")).AbsoluteUri, out _, content));
+            Assert.False(SdlUrlOpener.IsAllowed(new Uri(notice).AbsoluteUri, out _));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
 }

@@ -16,12 +16,15 @@ namespace Tessaro.Game.Tests.UI;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int? seed = 4321, bool animate = false, Action<HeadlessHost>? beforeLaunch = null, int? board = null)
+    public UiFixture(int? seed = 4321, bool animate = false, Action<HeadlessHost>? beforeLaunch = null, int? board = null, bool houseAds = false)
     {
         Host = new HeadlessHost(contentPath: TestContent.Folder);
-        // Made before the scenes so the game keeps this manager (and its scripted client).
-        var ads = new GameObject("GoogleAdMobManager").AddComponent<GoogleAdMobManager>();
-        ads.client = Ads;
+        if (!houseAds)
+        {
+            // Made before the scenes so the game keeps this manager (and its scripted client).
+            var ads = new GameObject("GoogleAdMobManager").AddComponent<GoogleAdMobManager>();
+            ads.client = Ads;
+        }
         beforeLaunch?.Invoke(Host);
         var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed, Board = board });
         Host.LoadScene(first);

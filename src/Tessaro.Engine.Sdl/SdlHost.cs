@@ -23,6 +23,14 @@ public sealed unsafe class SdlHost : IDisposable
     /// <summary>Frame pace when vsync is unavailable or does not hold frames back.</summary>
     public const double FallbackFps = 60;
 
+    /// <summary>
+    /// With no input for <see cref="IdleAfterSeconds"/> the loop draws at this rate: the drifting
+    /// background is slow enough for it, and a window left open costs half the drawing.
+    /// </summary>
+    public const double IdleFps = 30;
+
+    public const double IdleAfterSeconds = 4;
+
     /// <summary>How long to sleep per wake-up while the window is out of sight.</summary>
     public const int HiddenWaitMs = 100;
 
@@ -39,6 +47,7 @@ public sealed unsafe class SdlHost : IDisposable
     private bool firstFramePresented;
     private volatile bool signalledQuit;
     private double lastFrameAt;
+    private double lastInputAt;
     private int pacedFrames;
     private double pacedSeconds;
     private bool disposed;
@@ -292,9 +301,10 @@ public sealed unsafe class SdlHost : IDisposable
                 Log.Info("SdlHost: vsync does not pace frames here; pacing at 60 fps");
             }
         }
-        if (capFrames)
+        var idle = presentedAt - lastInputAt > IdleAfterSeconds;
+        if (capFrames || idle)
         {
-            var remaining = (1.0 / FallbackFps) - (clock.Elapsed.TotalSeconds - frameStart);
+            var remaining = (1.0 / (idle ? IdleFps : FallbackFps)) - (clock.Elapsed.TotalSeconds - frameStart);
             if (remaining > 0)
             {
                 SDL_DelayPrecise((ulong)(remaining * 1e9));
@@ -342,6 +352,12 @@ public sealed unsafe class SdlHost : IDisposable
                 break;
             default:
                 break;
+        }
+        if (e.Type is SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP or SDL_EventType.SDL_EVENT_MOUSE_MOTION
+            or SDL_EventType.SDL_EVENT_MOUSE_WHEEL or SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_FINGER_DOWN
+            or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP)
+        {
+            lastInputAt = clock.Elapsed.TotalSeconds;
         }
         Input.Accept(e);
     }

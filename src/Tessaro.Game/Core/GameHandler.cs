@@ -61,12 +61,10 @@ public sealed partial class GameHandler : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
     }
 
     protected override void Start()
@@ -120,10 +118,7 @@ public sealed partial class GameHandler : Component
             subscribedAds.OnRewardAdClosed -= Instance_OnRewardAdClosed;
             subscribedAds = null;
         }
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     public bool GetIsPlaying() => isPlaying;

@@ -17,22 +17,17 @@ public sealed class DailyBonusManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
     }
 
     protected override void Start() => CheckDailyBonusAvailable();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>Stamps the current local moment as the last activation; the progress manager writes the save file.</summary>

@@ -30,13 +30,10 @@ public sealed class ImageDataBaseManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()
@@ -75,10 +72,7 @@ public sealed class ImageDataBaseManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     public int GetImagesCount() => puzzleImagesList.Count;

@@ -21,23 +21,17 @@ public sealed class LanguageManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start() => currentLanguageIndex = SettingsManager.instance?.GetLanguageIndex() ?? 0;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     public int GetCurrentLanguageIndex() => currentLanguageIndex;

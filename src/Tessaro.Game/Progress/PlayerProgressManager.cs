@@ -36,13 +36,10 @@ public sealed class PlayerProgressManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()
@@ -54,10 +51,7 @@ public sealed class PlayerProgressManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     public PlayerPregressLoadingState GetPlayerPregressLoadingState() => playerPregressLoadingState;

@@ -33,13 +33,10 @@ public sealed class SettingsManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         languageIndex = PlayerPrefs.GetInt(languageIndexPrefKey, 0);
         isSoundOn = !PlayerPrefs.HasKey(soundOnPrefKey) || PlayerPrefs.GetInt(soundOnPrefKey) == 1;
@@ -50,10 +47,7 @@ public sealed class SettingsManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     public int GetLanguageIndex() => languageIndex;

@@ -28,13 +28,10 @@ public sealed class GooglePlayServicesManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()

@@ -79,12 +79,10 @@ public sealed partial class GameUI : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (!SingleInstance.Claim(ref instance, this))
         {
-            Destroy(gameObject);
             return;
         }
-        instance = this;
     }
 
     protected override void Start()
@@ -110,10 +108,7 @@ public sealed partial class GameUI : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     private void Subscribe()

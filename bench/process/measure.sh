@@ -19,7 +19,7 @@ set -euo pipefail
 
 RUNS=${1:-3}
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
-OUT=${OUT:-$(mktemp -d /tmp/tessaro-measure.XXXXXX)}
+OUT=${OUT:-$(mktemp -d -t tessaro-measure.XXXXXX)}
 mkdir -p "$OUT"
 DLL="$ROOT/src/Tessaro/bin/Release/net10.0/Tessaro.dll"
 IDLE_S=10

@@ -6,7 +6,7 @@ public sealed class CommandLineTests
     {
         { "nothing", "", CommandLineAction.Run, null, null, null },
         { "a board", "--board 3", CommandLineAction.Run, 3, null, null },
-        { "every option", "--board 5 --seed -42 --data-dir /tmp/t d", CommandLineAction.Run, 5, -42, "/tmp/t d" },
+        { "every option", "--board 5 --seed -42 --data-dir games/t d", CommandLineAction.Run, 5, -42, "games/t d" },
         { "values after =", "--board=4 --seed=7 --data-dir=saves", CommandLineAction.Run, 4, 7, "saves" },
         { "help wins over the rest", "--board 3 --help", CommandLineAction.Help, null, null, null },
         { "short help", "-h", CommandLineAction.Help, null, null, null },
@@ -40,14 +40,14 @@ public sealed class CommandLineTests
         Assert.Equal(dataDirOrError, action == CommandLineAction.Error ? parsed.Error : parsed.DataDir);
     }
 
-    /// <summary>Splits on spaces, except that "/tmp/t d" stays one folder name, as a shell would with quotes.</summary>
+    /// <summary>Splits on spaces, except that "games/t d" stays one folder name, as a shell would with quotes.</summary>
     private static string[] Split(string line)
     {
         if (line.Length == 0)
         {
             return [];
         }
-        var parts = line.Replace("/tmp/t d", "/tmp/t\u0001d", StringComparison.Ordinal).Split(' ');
+        var parts = line.Replace("games/t d", "games/t\u0001d", StringComparison.Ordinal).Split(' ');
         return [.. parts.Select(p => p.Replace('\u0001', ' '))];
     }
 

@@ -6,7 +6,7 @@
 The UI font (Content/fonts) and the licence texts (Content/licenses) come from the same
 packages, so they are installed here too.
 
-Sources go to $TESSARO_PICTURE_WORK (default /tmp/tessaro-pictures), never into the repo.
+Sources go to $TESSARO_PICTURE_WORK (default tessaro-pictures in the system temporary folder), never into the repo.
 Needs: apt-get, dpkg-deb, npm, ImageMagick's convert, rsvg-convert (librsvg2-bin).
 Run as root or with a user that may `apt-get download` (no install is done).
 
@@ -20,6 +20,7 @@ import shutil
 import subprocess
 import sys
 import tarfile
+import tempfile
 import zipfile
 from pathlib import Path
 
@@ -34,7 +35,7 @@ import licences  # noqa: E402
 REPO = HERE.parent.parent
 CONTENT = REPO / "Content"
 PICTURES = CONTENT / "pictures"
-WORK = Path(os.environ.get("TESSARO_PICTURE_WORK", "/tmp/tessaro-pictures"))
+WORK = Path(os.environ.get("TESSARO_PICTURE_WORK", os.path.join(tempfile.gettempdir(), "tessaro-pictures")))
 DEBS = WORK / "debs"
 TREES = WORK / "x"
 SIZE = 1024

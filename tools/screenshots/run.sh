@@ -10,7 +10,7 @@ repo=$(cd "$here/../.." && pwd)
 out="$repo/docs/screenshots"
 mkdir -p "$out"
 run() {
-    dotnet run --project "$here/Screenshots.csproj" -c Release --artifacts-path "${SCREENSHOTS_ARTIFACTS:-/tmp/tessaro-screenshots}" -- \
+    dotnet run --project "$here/Screenshots.csproj" -c Release --artifacts-path "${SCREENSHOTS_ARTIFACTS:-${TMPDIR:-/tmp}/tessaro-screenshots}" -- \
         --content "$repo/Content" --out "$out" --width "$1" --height "$2" ${3:+--only "$3"}
 }
 if [ $# -ge 2 ]; then

@@ -3,27 +3,6 @@ using System.Text;
 
 namespace Tessaro.Engine;
 
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>One glyph placed by the layout: its pen position on the baseline, in units from the box's top-left, y down.</summary>
-public readonly record struct PlacedGlyph(int codepoint, float x, float baseline);
-
-public sealed record TextLayoutResult(float fontSize, IReadOnlyList<PlacedGlyph> glyphs, IReadOnlyList<float> lineWidths, float height, bool fits)
-{
-    public float width => lineWidths.Count == 0 ? 0 : lineWidths.Max();
-}
-
 /// <summary>
 /// Lays text out in a box: explicit line breaks, word wrapping (long words break between letters),
 /// kerning, alignment and, when asked, shrinking until the text fits. Units are whatever the

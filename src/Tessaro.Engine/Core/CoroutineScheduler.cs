@@ -2,36 +2,6 @@ using System.Collections;
 
 namespace Tessaro.Engine;
 
-/// <summary>Yield this from a coroutine to resume in the first frame at least this many seconds later.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield this to resume once <see cref="KeepWaiting"/> turns false; it is asked once per frame.</summary>
-public abstract class CustomYieldInstruction
-{
-    public abstract bool KeepWaiting { get; }
-}
-
-/// <summary>A running routine. Yield one to wait until it has finished.</summary>
-public sealed class Coroutine
-{
-    internal Coroutine(Component owner, IEnumerator routine)
-    {
-        Owner = owner;
-        Routine = routine;
-    }
-
-    internal Component Owner { get; }
-    internal IEnumerator Routine { get; }
-    internal double ResumeAt { get; set; }
-    internal object? Waiting { get; set; }
-    internal long LastStepFrame { get; set; }
-
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>
 /// Resumes coroutines once per frame, after every Update. A coroutine runs until its first yield as
 /// soon as it is started, and never steps twice in one frame.

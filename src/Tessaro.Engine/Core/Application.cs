@@ -1,0 +1,14 @@
+namespace Tessaro.Engine;
+
+/// <summary>Paths, quitting and opening addresses, as the game sees them.</summary>
+public static class Application
+{
+    public static string persistentDataPath => World.Require().Services.DataPath;
+
+    public static string contentPath => World.Require().Services.ContentPath;
+
+    public static void Quit() => World.Require().QuitRequested = true;
+
+    /// <summary>Asks the system to open an address; false, with the reason, if it cannot.</summary>
+    public static bool OpenURL(string url, out string? error) => World.Require().Services.Urls.Open(url, out error);
+}

@@ -1,0 +1,10 @@
+using System.Globalization;
+
+namespace Tessaro.Engine;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Tessaro.Engine;
+
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InQuad,
+    InOutQuad,
+    OutBack,
+    OutElastic,
+}

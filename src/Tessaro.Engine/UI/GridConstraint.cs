@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Tessaro.Engine;
+
+public enum GridConstraint
+{
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

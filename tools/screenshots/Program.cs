@@ -156,6 +156,7 @@ internal sealed class Shots(SdlHost host, World world, Options options)
         {
             Ui.OnClickButtonCancelRateUI();
             Frames(0.3f);
+            Ui.tmpPublishedVersion!.text = "Version 1.12";
             Ui.ShowUIWindow(UIWindowType.NewGameVersionUI);
         });
     }

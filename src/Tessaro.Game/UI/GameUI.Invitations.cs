@@ -30,6 +30,11 @@ public sealed partial class GameUI
             return;
         }
         Debug.Log("New game version available! " + e.gameVersion);
+        if (tmpPublishedVersion != null)
+        {
+            var pattern = LanguageManager.instance?.GetLanguageText("version01") ?? "Version {0}";
+            tmpPublishedVersion.text = pattern.Contains("{0}", StringComparison.Ordinal) ? pattern.Replace("{0}", e.gameVersion, StringComparison.Ordinal) : e.gameVersion;
+        }
         ShowUIWindow(UIWindowType.NewGameVersionUI);
     }
 

@@ -70,6 +70,9 @@ public sealed partial class GameUI : Component
     /// <summary>The scene's own captions (titles, button texts) that the fixed-label table does not cover.</summary>
     public UILabelLocaliser? uILabelLocaliser;
 
+    /// <summary>The new-version window's line naming the published version.</summary>
+    public Text? tmpPublishedVersion;
+
     // What Start subscribed to, so OnDestroy lets go of exactly those instances.
     private GameHandler? subscribedGame;
     private FirebaseManager? subscribedFirebase;

@@ -16,7 +16,7 @@ namespace Tessaro.Game.Tests.UI;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int? seed = 4321, bool animate = false, Action<HeadlessHost>? beforeLaunch = null, int? board = null, bool houseAds = false)
+    public UiFixture(int? seed = 4321, bool animate = false, Action<HeadlessHost>? beforeLaunch = null, int? board = null, bool houseAds = false, GameConfig? config = null)
     {
         Host = new HeadlessHost(contentPath: TestContent.Folder);
         if (!houseAds)
@@ -26,7 +26,7 @@ internal sealed class UiFixture : IDisposable
             ads.client = Ads;
         }
         beforeLaunch?.Invoke(Host);
-        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed, Board = board });
+        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed, Board = board, Config = config ?? new GameConfig() });
         Host.LoadScene(first);
         SettingsManager.instance!.isBonesAnimationOn = animate;
         var screen = board == null ? UIWindowType.CategoryUI : UIWindowType.InGameUI;

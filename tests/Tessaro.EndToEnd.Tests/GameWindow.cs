@@ -51,14 +51,17 @@ internal sealed class GameWindow : IDisposable
 
     public string WindowArg => Window.ToString(CultureInfo.InvariantCulture);
 
-    public Shot Screenshot()
+    public Shot Screenshot() => Capture(display.Display, WindowArg);
+
+    /// <summary>Takes a window's picture with ImageMagick's import, as a player's screenshot tool would.</summary>
+    public static Shot Capture(string displayName, string windowArg)
     {
         var info = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-window", WindowArg, "png:-" })
+        foreach (var a in new[] { "-window", windowArg, "png:-" })
         {
             info.ArgumentList.Add(a);
         }
-        info.Environment["DISPLAY"] = display.Display;
+        info.Environment["DISPLAY"] = displayName;
         using var p = System.Diagnostics.Process.Start(info)!;
         using var ms = new MemoryStream();
         var copy = p.StandardOutput.BaseStream.CopyToAsync(ms);

@@ -101,21 +101,7 @@ internal sealed class RunningGame : IDisposable
     public Shot Screenshot()
     {
         AssertRunning("a screenshot");
-        var info = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-window", WindowArg, "png:-" })
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment["DISPLAY"] = display.Display;
-        using var p = System.Diagnostics.Process.Start(info)!;
-        using var ms = new MemoryStream();
-        var copy = p.StandardOutput.BaseStream.CopyToAsync(ms);
-        _ = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(15000), "import did not finish");
-        copy.Wait();
-        Assert.True(p.ExitCode == 0 && ms.Length > 0, "import could not take a screenshot");
-        var img = StbImageSharp.ImageResult.FromMemory(ms.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        return new Shot(img.Data, img.Width, img.Height);
+        return GameWindow.Capture(display.Display, WindowArg);
     }
 
     /// <summary>A press and a release of the left button about 50 ms apart, as a finger or a mouse click gives.</summary>

@@ -19,7 +19,10 @@ public sealed class FirstLaunchJourney(VirtualDisplay display) : IClassFixture<V
     {
         var dataDir = GameBuild.NewDataDir();
         var savePath = Path.Combine(dataDir, "save.save");
-        var first = Journey.Start(display, dataDir, ["--seed", "7"]);
+        // On a fast machine every picture is decoded before the window can be photographed; one
+        // processor for the runtime decodes them one at a time, so the loading screen stays up
+        // long enough to be seen, as it is on a player's slower machine.
+        var first = Journey.Start(display, dataDir, ["--seed", "7"], new Dictionary<string, string> { ["DOTNET_PROCESSOR_COUNT"] = "1" });
         try
         {
             WatchLoading(first);

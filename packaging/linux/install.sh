@@ -14,9 +14,9 @@ bin="$HOME/.local/bin"
 
 if [ "${1:-}" = "--uninstall" ]; then
     rm -rf "$lib"
-    rm -f "$bin/tessaro" "$data/applications/tessaro.desktop"
+    rm -f "$bin/tessaro" "$data/applications/com.bramblewick.Tessaro.desktop"
     for size in 256 64 32; do
-        rm -f "$data/icons/hicolor/${size}x${size}/apps/tessaro.png"
+        rm -f "$data/icons/hicolor/${size}x${size}/apps/com.bramblewick.Tessaro.png"
     done
     command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
     echo "Uninstalled."
@@ -35,10 +35,10 @@ mkdir -p "$lib"
 cp -a "$build/." "$lib/"
 ln -sf "$lib/Tessaro" "$bin/tessaro"
 # The menu entry names the launcher by its full path: ~/.local/bin is not on every session's PATH.
-sed "s|^Exec=.*|Exec=\"$bin/tessaro\"|" "$here/tessaro.desktop" > "$data/applications/tessaro.desktop"
+sed "s|^Exec=.*|Exec=\"$bin/tessaro\"|" "$here/com.bramblewick.Tessaro.desktop" > "$data/applications/com.bramblewick.Tessaro.desktop"
 for size in 256 64 32; do
     mkdir -p "$data/icons/hicolor/${size}x${size}/apps"
-    cp "$lib/Content/icon/icon-$size.png" "$data/icons/hicolor/${size}x${size}/apps/tessaro.png"
+    cp "$lib/Content/icon/icon-$size.png" "$data/icons/hicolor/${size}x${size}/apps/com.bramblewick.Tessaro.png"
 done
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
 command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true

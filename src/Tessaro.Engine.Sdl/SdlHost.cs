@@ -110,6 +110,8 @@ public sealed unsafe class SdlHost : IDisposable
         // .NET handles SIGINT and SIGTERM (see Run); SDL's own handlers would race it.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
+        // The window's class (X11) and app id (Wayland) name the desktop entry, so docks show its icon.
+        SDL_SetHint(SDL_HINT_APP_ID, options.AppId);
         // The click that brings the window to the front is a move too; a tap must never be lost.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // In an X session with no Wayland compositor, SDL would still try Wayland first, and

@@ -11,6 +11,9 @@ public sealed class SdlHostOptions
 
     public string Title { get; init; } = "Tessaro";
 
+    /// <summary>The desktop entry's name without ".desktop"; the window's class and app id.</summary>
+    public string AppId { get; init; } = "com.bramblewick.Tessaro";
+
     /// <summary>Opens at this size in points instead of the remembered or default one (tests, measurements).</summary>
     public WindowSize? WindowSize { get; init; }
 

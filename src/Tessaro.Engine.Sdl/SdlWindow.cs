@@ -89,6 +89,19 @@ public sealed unsafe class SdlWindow : IWindow
         }
     }
 
+    /// <summary>Shows, restores and raises the window: a second start of the game asked for it.</summary>
+    public void BringForward()
+    {
+        if (window == null)
+        {
+            return;
+        }
+        SDL_ShowWindow(window);
+        SDL_RestoreWindow(window);
+        // A window manager may refuse to hand over the focus; raising is then only a request.
+        SDL_RaiseWindow(window);
+    }
+
     public void DisableScreenSaver()
     {
         if (!SDL_DisableScreenSaver())

@@ -20,6 +20,14 @@ internal static class GameProcess
             Console.Error.WriteLine($"Tessaro: no data folder: {e.Message}");
             return 1;
         }
+        // Before anything in the folder is written, the log included: a second game must leave it untouched.
+        var (claim, refusal, raised) = OneGamePerFolder.Claim(dataPath);
+        if (claim == null)
+        {
+            (raised ? Console.Out : Console.Error).WriteLine($"Tessaro: {refusal}");
+            return raised ? 0 : 1;
+        }
+        using var folder = claim;
         var console = new ConsoleLogSink(Console.Out);
         using var file = new FileLogSink(Path.Combine(dataPath, "tessaro.log"));
         Log.AddSink(console);
@@ -27,9 +35,18 @@ internal static class GameProcess
         try
         {
             Log.Info($"{CommandLine.Version} starting; data in {dataPath}");
+            if (folder.Warning != null)
+            {
+                Log.Warning($"Tessaro: {folder.Warning}");
+            }
             using var host = SdlHost.Create(new SdlHostOptions { DataPath = dataPath, ClockOffset = command.ClockOffset });
             // The world goes before the host: its objects let go of voices and textures that the host frees.
             using var world = new World(host.Services);
+            folder.OnRaise = () => world.Queue.Post(() =>
+            {
+                Log.Info("Tessaro: a second start asked for this window; bringing it forward");
+                host.Window.BringForward();
+            });
             var config = command.Apply(GameConfig.Load(Path.Combine(dataPath, GameConfig.FileName)));
             var first = GameBootstrap.Register(world, new GameLaunchOptions { Board = command.Board, Seed = command.Seed, Config = config });
             world.Scenes.LoadNow(first);

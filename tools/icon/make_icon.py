@@ -2,6 +2,7 @@
 """Draws the game icon into Content/icon/icon-{256,64,32}.png.
 
     python3 tools/icon/make_icon.py
+    python3 tools/icon/make_icon.py --hicolor DIR NAME   (the icon theme's sizes, for packages)
 
 A 3x3 board of warm tiles on a dark rounded square, the bottom-right cell empty and the
 tile beside it part-way into the gap, so it reads as a sliding puzzle even at 32 px.
@@ -10,6 +11,7 @@ scaled down from the large one; the small sizes get wider gaps and no gloss, whi
 would only blur at that scale.
 """
 import subprocess
+import sys
 import tempfile
 from pathlib import Path
 
@@ -77,7 +79,27 @@ def svg(size):
     return "".join(parts)
 
 
+HICOLOR_SIZES = (16, 22, 24, 32, 48, 64, 128, 256, 512)
+
+
+def hicolor(root, name):
+    """DIR/NxN/apps/NAME.png for every usual size, and the vector as DIR/scalable/apps/NAME.svg."""
+    for size in HICOLOR_SIZES:
+        folder = Path(root) / f"{size}x{size}" / "apps"
+        folder.mkdir(parents=True, exist_ok=True)
+        src = folder / f"{name}.svg.tmp"
+        src.write_text(svg(size))
+        subprocess.run(["rsvg-convert", "-w", str(size), "-h", str(size), "-o", str(folder / f"{name}.png"), str(src)], check=True)
+        src.unlink()
+    scalable = Path(root) / "scalable" / "apps"
+    scalable.mkdir(parents=True, exist_ok=True)
+    (scalable / f"{name}.svg").write_text(svg(256))
+
+
 def main():
+    if len(sys.argv) == 4 and sys.argv[1] == "--hicolor":
+        hicolor(sys.argv[2], sys.argv[3])
+        return
     OUT.mkdir(parents=True, exist_ok=True)
     with tempfile.TemporaryDirectory() as tmp:
         for size in SIZES:

@@ -24,6 +24,7 @@ public static partial class GameSceneBuilder
 
         var field = BuildField(rt);
         s.ui.fieldAnimator = field.GetComponent<Animator>();
+        HintMark.Attach(field.transform);
 
         var caption = UiKit.Node(rt, "howToPlay", 0, CaptionY, 960, 108);
         var glass = UiKit.Fill(caption, Palette.Glass, 54);
@@ -70,7 +71,7 @@ public static partial class GameSceneBuilder
         var bar = UiKit.Button(rt, "bCloseHint", 0, CaptionY, 960, 112, new ButtonStyle(Palette.Gold, Color.Lerp(Palette.Gold, Color.white, 0.3f), Palette.Ink, Color.clear, 0, true), 55);
         bar.onClick.AddListener(s.ui.OnClickButtonCloseHintUI);
         UiKit.Icon(bar.transform, "eye", -480 + 70, 0, 58, s.icons[IconKind.Eye], Palette.Ink);
-        Caption(s, UiKit.Label(bar.transform, "label", 0, 0, 700, 96, 46, Palette.Ink, bold: true, wrap: false), "hintHeader01");
+        HintCountLabel.Attach(Caption(s, UiKit.Label(bar.transform, "label", 0, 0, 700, 96, 46, Palette.Ink, bold: true, wrap: false), "hintHeader01"));
         UiKit.Icon(bar.transform, "close", 480 - 70, 0, 44, s.icons[IconKind.Close], Palette.Ink);
 
         AddWindow(s, UIWindowType.HintUI, UIWindowQueuePriority.SecondaryIndependent, root, onShow: s.ui.OnShowHintUI, onHide: s.ui.OnHideHintUI, entrances: entrance);

@@ -47,6 +47,7 @@ public static partial class GameSceneBuilder
         var handler = new GameObject("GameHandler", managers.transform).AddComponent<GameHandler>();
         handler.boneTemplate = TileTemplate;
         new GameObject("SwipeInput", managers.transform).AddComponent<SwipeInput>();
+        new GameObject("HintAdvisor", managers.transform).AddComponent<HintAdvisor>();
         var ui = new GameObject("GameUI", managers.transform).AddComponent<GameUI>();
         var language = new GameObject("GameLanguageController", managers.transform).AddComponent<GameLanguageController>();
         var labels = new GameObject("UILabelLocaliser", managers.transform).AddComponent<UILabelLocaliser>();

@@ -13,6 +13,11 @@ public static class Program
             SolverFigures.Run();
             return;
         }
+        if (args is ["figures", "hard"])
+        {
+            SolverFigures.RunHard();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -61,6 +61,34 @@ internal static class SolverFigures
         }
     }
 
+    /// <summary>
+    /// Boards known to be among the hardest: the two 3×3 boards 31 slides from home, and 4×4 boards
+    /// published as 80 slides from home (the most any 4×4 board needs).
+    /// </summary>
+    public static readonly (string name, int[] board)[] Hard =
+    [
+        ("3×3 hardest a", [8, 6, 7, 2, 5, 4, 3, 9, 1]),
+        ("3×3 hardest b", [6, 4, 7, 8, 5, 9, 3, 2, 1]),
+        ("4×4 80 slides a", [16, 12, 9, 13, 15, 11, 10, 14, 3, 7, 2, 5, 4, 8, 6, 1]),
+        ("4×4 80 slides b", [16, 12, 10, 13, 15, 11, 14, 9, 3, 7, 2, 5, 4, 8, 6, 1]),
+    ];
+
+    public static void RunHard()
+    {
+        var solver = LoadSolver();
+        foreach (var (name, board) in Hard)
+        {
+            if (!SlidingBoard.IsValid(board))
+            {
+                Console.WriteLine(name + ": not a solvable board");
+                continue;
+            }
+            var watch = Stopwatch.StartNew();
+            var answer = solver.Solve(board)!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {answer.Length} slides in {watch.Elapsed.TotalMilliseconds:F0} ms, {solver.LastNodes:N0} nodes: {string.Join(' ', answer.Tiles)}"));
+        }
+    }
+
     /// <summary>Nearest-rank percentile of sorted values.</summary>
     private static double Percentile(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

@@ -146,6 +146,7 @@ public sealed class HintAdvisor : Component
         {
             SlideSolution? result = null;
             string? error = null;
+            string? failure = null;
             var cancelled = false;
             try
             {
@@ -157,10 +158,14 @@ public sealed class HintAdvisor : Component
             {
                 cancelled = true;
             }
+            catch (ArgumentException e)
+            {
+                failure = e.Message;
+            }
             queue.Post(() =>
             {
                 queue.EndJob();
-                Complete(version, result, error, cancelled);
+                Complete(version, result, error, failure, cancelled);
             });
         }, CancellationToken.None);
     }
@@ -172,8 +177,12 @@ public sealed class HintAdvisor : Component
     }
 
     /// <summary>On the main thread: keeps the answer if its board is still on the field.</summary>
-    private void Complete(int version, SlideSolution? result, string? error, bool cancelled)
+    private void Complete(int version, SlideSolution? result, string? error, string? failure, bool cancelled)
     {
+        if (failure != null)
+        {
+            Debug.LogError("HintAdvisor: the solver refused the board (" + failure + "); the hint shows no count.");
+        }
         if (error != null && !reportedUnavailable)
         {
             reportedUnavailable = true;

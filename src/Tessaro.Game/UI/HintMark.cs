@@ -24,9 +24,9 @@ public sealed class HintMark : Component
         var image = go.AddComponent<Image>();
         image.color = Palette.Gold.WithAlpha(0.16f);
         image.outlineColor = Palette.Gold;
-        image.outlineWidth = 9;
+        image.outlineWidth = 12;
         image.cornerRadius = 16;
-        image.shadow = new Shadow(Palette.Gold.WithAlpha(0.85f), 26, Vector2.Zero);
+        image.shadow = new Shadow(Palette.Gold.WithAlpha(0.9f), 30, Vector2.Zero);
         image.raycastTarget = false;
         image.enabled = false;
         var mark = go.AddComponent<HintMark>();

@@ -262,8 +262,9 @@ public sealed class PatternDatabase
         {
             throw new InvalidDataException("the file ends before the table does");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or InvalidOperationException)
         {
+            // The decoder reports a damaged stream as an invalid operation.
             throw new InvalidDataException("the compressed table is damaged: " + e.Message);
         }
         if (Checksum(payload) != checksum)

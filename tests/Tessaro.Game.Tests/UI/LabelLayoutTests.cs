@@ -102,6 +102,10 @@ public sealed class LabelLayoutTests
         {
             yield return (amount.label!, new[] { "+10" });
         }
+        foreach (var count in f.Canvas.GetComponentsInChildren<HintCountLabel>(includeInactive: true))
+        {
+            yield return (count.label!, new[] { "hintCounting01", "hintSlidesLeft01", "hintOneSlideLeft01", "hintAboutSlidesLeft01" }.Select(k => UILabelLocaliser.Format(k, [k == "hintOneSlideLeft01" ? 1 : 199])));
+        }
     }
 
     /// <summary>The word a line break cuts in two, if any: every break must fall on a space or a line break of the text.</summary>

@@ -1,5 +1,6 @@
 using Tessaro.Engine;
 using Tessaro.Game.Core;
+using Tessaro.Game.Progress;
 
 namespace Tessaro.Game.UI;
 
@@ -11,6 +12,9 @@ namespace Tessaro.Game.UI;
 public sealed class HintCountLabel : Component
 {
     public Text? label;
+
+    // What the caption was last written for: the bar is up for many frames with the same count.
+    private (HintAdvisor.CountState state, int length, int language, string text)? written;
 
     /// <summary>Gives the label a count; returns it, for the builder's chain.</summary>
     public static Text Attach(Text label)
@@ -25,10 +29,14 @@ public sealed class HintCountLabel : Component
         {
             return;
         }
-        var text = Compose(HintAdvisor.instance);
-        if (label.text != text)
+        var advisor = HintAdvisor.instance;
+        var state = advisor?.GetCountState() ?? HintAdvisor.CountState.None;
+        var length = state == HintAdvisor.CountState.Known ? advisor!.answer!.Length : -1;
+        var language = LanguageManager.instance?.GetCurrentLanguageIndex() ?? 0;
+        if (written is not { } w || w.state != state || w.length != length || w.language != language || w.text != label.text)
         {
-            label.text = text;
+            label.text = Compose(advisor);
+            written = (state, length, language, label.text);
         }
     }
 

@@ -107,7 +107,7 @@ public sealed class SdlInput : IInputSource
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                 if (MapKey(e.key.key) is var key and not KeyCode.None)
                 {
-                    pending.Add(new InputEvent(InputEventKind.KeyDown, key: key));
+                    pending.Add(new InputEvent(InputEventKind.KeyDown, key: key, modifiers: MapModifiers(e.key.mod)));
                 }
                 break;
             default:
@@ -157,6 +157,17 @@ public sealed class SdlInput : IInputSource
         SDL_Keycode.SDLK_BACKSPACE => KeyCode.Backspace,
         SDL_Keycode.SDLK_F11 => KeyCode.F11,
         SDL_Keycode.SDLK_F12 => KeyCode.F12,
+        SDL_Keycode.SDLK_TAB => KeyCode.Tab,
+        SDL_Keycode.SDLK_H => KeyCode.H,
+        SDL_Keycode.SDLK_N => KeyCode.N,
+        SDL_Keycode.SDLK_R => KeyCode.R,
+        SDL_Keycode.SDLK_U => KeyCode.U,
+        SDL_Keycode.SDLK_Y => KeyCode.Y,
+        SDL_Keycode.SDLK_Z => KeyCode.Z,
         _ => KeyCode.None,
     };
+
+    internal static KeyModifiers MapModifiers(SDL_Keymod mod) =>
+        ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0 ? KeyModifiers.Shift : KeyModifiers.None)
+        | ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0 ? KeyModifiers.Control : KeyModifiers.None);
 }

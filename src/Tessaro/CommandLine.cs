@@ -7,10 +7,10 @@ public sealed record CommandLine
 {
     public const string Version = "Tessaro 1.11";
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Usage: Tessaro [options]
 
-          --board N       start a game at once on a board of N x N tiles (3, 4 or 5)
+          --board N       start a game at once on a board of N x N tiles ({Game.Core.DifficultyTable.Default.SidesText()})
           --seed N        deal the board from this seed, for a board that repeats
           --data-dir DIR  keep progress, settings and logs in DIR instead of the user's data folder
           --database-url URL     check for a newer version at this realtime database (https://…/)
@@ -75,9 +75,9 @@ public sealed record CommandLine
                         {
                             return Fail(missing);
                         }
-                        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 3 or > 5)
+                        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || Game.Core.DifficultyTable.Default.IndexOfSide(n) < 0)
                         {
-                            return Fail($"--board takes 3, 4 or 5, not '{text}'");
+                            return Fail($"--board takes {Game.Core.DifficultyTable.Default.SidesText()}, not '{text}'");
                         }
                         board = n;
                         break;

@@ -137,9 +137,9 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
-    public void Key(KeyCode key)
+    public void Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        Input.Enqueue(new InputEvent(InputEventKind.KeyDown, key: key));
+        Input.Enqueue(new InputEvent(InputEventKind.KeyDown, key: key, modifiers: modifiers));
         RunFrame();
     }
 

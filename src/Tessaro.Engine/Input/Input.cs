@@ -16,6 +16,11 @@ public static class Input
 
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
 
+    /// <summary>The key went down this frame with exactly <paramref name="modifiers"/> held (Ctrl+Z is not Z).</summary>
+    public static bool GetKeyDown(KeyCode key, KeyModifiers modifiers) => S.GetKeyDown(key, modifiers);
+
+    public static bool anyKeyDown => S.AnyKeyDown;
+
     /// <summary>Virtual buttons; "Cancel" is Escape or the mouse's back button (a phone's back key).</summary>
     public static bool GetButtonDown(string buttonName) => buttonName switch
     {

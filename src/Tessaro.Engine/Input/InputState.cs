@@ -10,7 +10,7 @@ namespace Tessaro.Engine;
 public sealed class InputState
 {
     private readonly List<Touch> touches = [];
-    private readonly HashSet<KeyCode> keysDown = [];
+    private readonly Dictionary<KeyCode, KeyModifiers> keysDown = [];
     private readonly Dictionary<int, Vector2> held = [];
     private readonly HashSet<int> movedThisFrame = [];
 
@@ -53,7 +53,7 @@ public sealed class InputState
                     touches.Add(new Touch(e.pointerId, p, TouchPhase.Canceled));
                     break;
                 case InputEventKind.KeyDown:
-                    keysDown.Add(e.key);
+                    keysDown[e.key] = e.modifiers;
                     break;
                 case InputEventKind.Wheel:
                     WheelDelta += new Vector2(e.wheelX, e.wheelY);
@@ -75,7 +75,16 @@ public sealed class InputState
         }
     }
 
-    public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
+    public bool GetKeyDown(KeyCode key) => keysDown.ContainsKey(key);
+
+    /// <summary>Whether the key went down this frame with exactly these modifiers held.</summary>
+    public bool GetKeyDown(KeyCode key, KeyModifiers modifiers) => keysDown.TryGetValue(key, out var held) && held == modifiers;
+
+    /// <summary>Whether any key went down this frame (the mouse's back button counts).</summary>
+    public bool AnyKeyDown => keysDown.Count > 0;
+
+    /// <summary>Whether a pointer went down this frame.</summary>
+    public bool AnyPointerDown => touches.Any(t => t.phase == TouchPhase.Began);
 
     public bool IsHeld(int pointerId) => held.ContainsKey(pointerId);
 

@@ -15,4 +15,11 @@ public enum KeyCode
     F12,
     /// <summary>The mouse's back button; treated like Escape.</summary>
     MouseBack,
+    Tab,
+    H,
+    N,
+    R,
+    U,
+    Y,
+    Z,
 }

@@ -120,6 +120,12 @@ public sealed class EventSystem(World world)
         {
             return;
         }
+        Click(button);
+    }
+
+    /// <summary>Presses a button as a click would (the keyboard's Enter on the focused one).</summary>
+    internal void Click(Button button)
+    {
         ClickCount++;
         try
         {
@@ -129,6 +135,21 @@ public sealed class EventSystem(World world)
         {
             world.ReportException(ex);
         }
+    }
+
+    /// <summary>
+    /// Whether a press on the button's centre would reach it: it is active and interactable and no
+    /// pop-up's backdrop lies over it. A list's clipping is ignored, so a card scrolled out of view
+    /// still counts (the focus scrolls it in).
+    /// </summary>
+    public bool CouldBeClicked(Button button)
+    {
+        if (button.IsDestroyed || !button.isActiveAndEnabled || !button.interactable)
+        {
+            return false;
+        }
+        var hit = Raycast(button.transform.GetWorldRect().center, honourClips: false);
+        return hit != null && IsWithin(hit, button.gameObject) && FindUp<Button>(hit, b => b.interactable) == button;
     }
 
     private void Cancel(int id)
@@ -176,17 +197,20 @@ public sealed class EventSystem(World world)
     }
 
     /// <summary>The topmost object under a canvas point whose graphic takes raycasts, or null.</summary>
-    public GameObject? Raycast(Vector2 canvasPoint)
+    public GameObject? Raycast(Vector2 canvasPoint) => Raycast(canvasPoint, honourClips: true);
+
+    /// <summary>The topmost object under a canvas point; without <paramref name="honourClips"/> a list's mask hides nothing.</summary>
+    public GameObject? Raycast(Vector2 canvasPoint, bool honourClips)
     {
         GameObject? top = null;
         foreach (var root in world.Roots)
         {
-            Visit(root, canvasPoint, null, ref top);
+            Visit(root, canvasPoint, null, honourClips, ref top);
         }
         return top;
     }
 
-    private static void Visit(GameObject go, Vector2 p, Rect? clip, ref GameObject? top)
+    private static void Visit(GameObject go, Vector2 p, Rect? clip, bool honourClips, ref GameObject? top)
     {
         if (!go.activeSelf || go.DestroyRequested)
         {
@@ -209,14 +233,14 @@ public sealed class EventSystem(World world)
                 }
             }
         }
-        if (go.GetComponent<RectMask>() is { enabled: true })
+        if (honourClips && go.GetComponent<RectMask>() is { enabled: true })
         {
             var r = go.rectTransform.GetWorldRect();
             clip = clip is { } existing ? existing.Intersect(r) : r;
         }
         foreach (var child in go.Children)
         {
-            Visit(child, p, clip, ref top);
+            Visit(child, p, clip, honourClips, ref top);
         }
     }
 }

@@ -22,7 +22,9 @@ public sealed partial class GameHandler
         boneHeight = fieldHeight / n;
         bonesMatrix = new Bone[n, n];
         var images = ImageDataBaseManager.instance;
-        var custom = images?.GetIsImageCustom(puzzleImageIndex) ?? false;
+        // A picture with tile textures of its own uses them only when there is one for every tile;
+        // a board bigger than the picture was cut for is sliced from the whole picture instead.
+        var custom = images != null && images.GetIsImageCustom(puzzleImageIndex) && images.GetPuzlleImageByIndex(puzzleImageIndex).customTexturesArray.Length >= n * n;
         for (var r = 0; r < n; r++)
         {
             for (var c = 0; c < n; c++)

@@ -43,7 +43,10 @@ public sealed partial class GameHandler : Component
     public float timer;
     public int turnsCount;
     public const int maxBonesCount = 36;
-    public int[] difficultyFieldRowBonesCountArray = [3, 4, 5];
+    public int[] difficultyFieldRowBonesCountArray = [.. DifficultyTable.Default.Rows.Select(r => r.side)];
+
+    /// <summary>The board sizes of this scene; the side array above is read from it.</summary>
+    public DifficultyTable difficulties = DifficultyTable.Default;
 
     private SwipeInput? subscribedSwipe;
     private GoogleAdMobManager? subscribedAds;

@@ -21,7 +21,7 @@ public static partial class GameSceneBuilder
         flourish.sparkleGroups = [Sparkles(s, p, 0, [(-190, 530, 70), (190, 530, 70)]), Sparkles(s, p, 1, [(-310, 450, 54), (310, 450, 54)]), Sparkles(s, p, 2, [(-130, 660, 48), (130, 660, 48), (-380, 580, 40), (380, 580, 40)])];
 
         s.ui.tmpWinHeader01 = UiKit.Label(p, "tmpWinHeader01", 0, 385, 800, 110, 76, Palette.Ink, bold: true, minSize: 40, wrap: false);
-        flourish.iStarsDisabledArray = UiKit.StarRow(p, "stars", 0, 272, 96, 22, s.icons[IconKind.Star], out _);
+        flourish.iStarsDisabledArray = UiKit.StarRow(p, "stars", 0, 272, 96, 22, s.icons[IconKind.Star], out _, s.difficulties.MaxRatingStars);
         s.ui.tmpWinStarsAmount01 = UiKit.StarAmount(p, "tmpWinStarsAmount01", 0, 150, 120, s.icons[IconKind.Star]);
         Caption(s, UiKit.Label(p, "doublePrize", 0, 45, 780, 64, 40, Palette.InkSoft, wrap: false), "doublePrize01");
         s.ui.bDoubleWinStars = RewardButton(s, p, "bDoubleWinStars", -62, s.ui.OnClickButtonDoubleWinPrize);

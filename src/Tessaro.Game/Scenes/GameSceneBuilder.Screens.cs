@@ -94,7 +94,7 @@ public static partial class GameSceneBuilder
         s.ui.chooseImageRect = list.transform;
         s.ui.rtChooseImageContent = content.transform;
         s.ui.glgChooseImageContentGrid = grid;
-        s.ui.puzzleImageButtonTemplate = PictureButtonTemplate(s.icons);
+        s.ui.puzzleImageButtonTemplate = PictureButtonTemplate(s.icons, s.difficulties.MaxRatingStars);
         AddWindow(s, UIWindowType.ChooseImageUI, UIWindowQueuePriority.Primary, root, entrances: entrance);
     }
 
@@ -104,7 +104,7 @@ public static partial class GameSceneBuilder
     /// One picture of the list: a card with the picture (clipped to the list), a lock veil with the
     /// price for a locked picture, and three rating stars for an unlocked one.
     /// </summary>
-    private static Template PictureButtonTemplate(Icons icons) => new("bPuzzleImage", parent =>
+    private static Template PictureButtonTemplate(Icons icons, int ratingStars) => new("bPuzzleImage", parent =>
     {
         var button = UiKit.Button(parent!, "bPuzzleImage", 0, 0, PictureCell.X, PictureCell.Y, ButtonStyles.Card, 44);
         var go = button.gameObject;
@@ -125,13 +125,11 @@ public static partial class GameSceneBuilder
         UiKit.Icon(lockDisc.transform, "icon", 0, 4, 104, icons[IconKind.Lock], Palette.OnDark);
         UiKit.StarChip(locked.transform, "price", 0, -255, 170, 76, Palette.PanelTint, GameUI.starsToUnlockPuzzle.ToString(System.Globalization.CultureInfo.InvariantCulture), icons[IconKind.Star]);
 
-        controller.iStarsDisabledArray = UiKit.StarRow(rt, "ratingUI", 0, -255, 64, 18, icons[IconKind.Star], out var rating);
+        controller.iStarsDisabledArray = UiKit.StarRow(rt, "ratingUI", 0, -255, 64, 18, icons[IconKind.Star], out var rating, ratingStars);
         controller.lockedUI = locked;
         controller.ratingUI = rating;
         return go;
     });
-
-    private static readonly string[] DifficultyNameKeys = ["easy01", "medium01", "hard01"];
 
     private static void BuildDifficultyScreen(Scene s)
     {
@@ -140,10 +138,10 @@ public static partial class GameSceneBuilder
         UiKit.IconButton(rt, "bBack", TopButtonX(0), TopBarY, TopButtonSize, s.icons[IconKind.Back], ButtonStyles.Card, 0.46f).onClick.AddListener(s.ui.OnClickButtonBackFromDifficultyUI);
         s.language.tmpDifficultyHeader = UiKit.Label(rt, "tmpDifficultyHeader", 0, TitleY, 960, 100, 68, Palette.OnDark, bold: true, wrap: false, shadow: true);
 
-        var pictures = new RawImage[3];
-        for (var d = 0; d < 3; d++)
+        var pictures = new RawImage[s.difficulties.Count];
+        for (var d = 0; d < s.difficulties.Count; d++)
         {
-            var n = d + 3;
+            var n = s.difficulties[d].side;
             var button = UiKit.Button(rt, "bDifficulty_" + d, 0, 400 - (d * 440), 960, 400, ButtonStyles.Card, 48);
             var card = button.transform;
             var picture = UiKit.Node(card, "riDifficulty", -282, 0, 336, 336).AddComponent<RawImage>();
@@ -152,8 +150,8 @@ public static partial class GameSceneBuilder
             pictures[d] = picture;
             BuildCutLines(picture.transform, n, 336);
             UiKit.Label(card, "size", 175, 72, 500, 120, 104, Palette.Ink, bold: true, wrap: false, text: $"{n}×{n}");
-            Caption(s, UiKit.Label(card, "name", 175, -22, 500, 64, 44, Palette.InkSoft, wrap: false), DifficultyNameKeys[d]);
-            UiKit.StarAmount(card, "prize", 175, -110, 84, s.icons[IconKind.Star], $"+{n}");
+            Caption(s, UiKit.Label(card, "name", 175, -22, 500, 64, 44, Palette.InkSoft, wrap: false), s.difficulties[d].nameKey);
+            UiKit.StarAmount(card, "prize", 175, -110, 84, s.icons[IconKind.Star], $"+{s.difficulties[d].prizeStars}");
             var difficulty = d;
             button.onClick.AddListener(() => s.ui.OnClickButtonChooseDifficulty(difficulty));
         }

@@ -30,6 +30,7 @@ public static partial class GameSceneBuilder
         public GameLanguageController language = language;
         public UILabelLocaliser labels = labels;
         public Icons icons = icons;
+        public DifficultyTable difficulties = DifficultyTable.Default;
     }
 
     public static void Build(GameLaunchOptions options)
@@ -51,7 +52,7 @@ public static partial class GameSceneBuilder
         var ui = new GameObject("GameUI", managers.transform).AddComponent<GameUI>();
         var language = new GameObject("GameLanguageController", managers.transform).AddComponent<GameLanguageController>();
         var labels = new GameObject("UILabelLocaliser", managers.transform).AddComponent<UILabelLocaliser>();
-        new GameObject("PrizeManager", managers.transform).AddComponent<PrizeManager>().prizeList = PrizeTable.Create();
+        new GameObject("PrizeManager", managers.transform).AddComponent<PrizeManager>().prizeList = PrizeTable.Create(options.Difficulties);
         new GameObject("DailyBonusManager", managers.transform).AddComponent<DailyBonusManager>();
         ServicesSetup.CreateSceneManagers(options.Config, managers.transform);
         new GameObject("ButtonPressScaler", managers.transform).AddComponent<ButtonPressScaler>();
@@ -61,7 +62,9 @@ public static partial class GameSceneBuilder
         ui.gameLanguageController = language;
         ui.uILabelLocaliser = labels;
 
-        var scene = new Scene(canvas.transform, ui, language, labels, new Icons());
+        handler.difficulties = options.Difficulties;
+        handler.difficultyFieldRowBonesCountArray = [.. options.Difficulties.Rows.Select(r => r.side)];
+        var scene = new Scene(canvas.transform, ui, language, labels, new Icons()) { difficulties = options.Difficulties };
         BuildCategoryScreen(scene);
         BuildChooseImageScreen(scene);
         BuildDifficultyScreen(scene);
@@ -79,7 +82,7 @@ public static partial class GameSceneBuilder
         if (options.Board is { } side)
         {
             var starter = new GameObject("DirectBoardStart", managers.transform).AddComponent<DirectBoardStart>();
-            starter.difficultyIndex = Math.Clamp(side, 3, 5) - 3;
+            starter.difficultyIndex = Math.Max(0, options.Difficulties.IndexOfSide(side));
         }
     }
 

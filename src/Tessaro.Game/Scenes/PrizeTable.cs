@@ -1,17 +1,16 @@
+using Tessaro.Game.Core;
 using Tessaro.Game.Progress;
 
 namespace Tessaro.Game.Scenes;
 
-/// <summary>The prize table of the game scene: one row per prize; the win rows pay the difficulty index plus 3, as the win screen announces.</summary>
+/// <summary>The prize table of the game scene: one row per prize; the win rows come from the difficulty table, as the win screen announces them.</summary>
 public static class PrizeTable
 {
-    public static List<Prize> Create() =>
+    public static List<Prize> Create(DifficultyTable? difficulties = null) =>
     [
         Row("Daily bonus", PrizeType.DailyBonus, 5),
         Row("Rewarded advertisement", PrizeType.RewardedAdBonus, 3),
-        Row("Win on 3 × 3", PrizeType.Win3, 3),
-        Row("Win on 4 × 4", PrizeType.Win4, 4),
-        Row("Win on 5 × 5", PrizeType.Win5, 5),
+        .. (difficulties ?? DifficultyTable.Default).Rows.Select(d => Row($"Win on {d.side} × {d.side}", d.prizeType, d.prizeStars)),
     ];
 
     private static Prize Row(string name, PrizeType type, int stars) => new() { name = name, prizeType = type, starsAmount = stars };

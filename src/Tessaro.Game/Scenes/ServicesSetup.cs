@@ -1,5 +1,6 @@
 using Tessaro.Engine;
 using Tessaro.Game.Clients;
+using Tessaro.Game.Core;
 using Tessaro.Game.Services;
 
 namespace Tessaro.Game.Scenes;
@@ -26,7 +27,7 @@ public static class ServicesSetup
         if (GooglePlayServicesManager.instance == null)
         {
             var games = new GameObject("GooglePlayServicesManager").AddComponent<GooglePlayServicesManager>();
-            games.leaderboardIdByDifficultyArray = [config.leaderboardEasy, config.leaderboardMedium, config.leaderboardHard];
+            games.leaderboardIdByDifficultyArray = [.. Leaderboards(config).Select(l => l.Id)];
             games.client = new LocalGamesClient(Application.persistentDataPath, config.playerName, Leaderboards(config), World.Require().Services.Calendar);
         }
     }
@@ -70,8 +71,15 @@ public static class ServicesSetup
 
     public static IReadOnlyList<LocalLeaderboard> Leaderboards(GameConfig config) =>
     [
-        new LocalLeaderboard(config.leaderboardEasy, "easy01", 3),
-        new LocalLeaderboard(config.leaderboardMedium, "medium01", 4),
-        new LocalLeaderboard(config.leaderboardHard, "hard01", 5),
+        .. DifficultyTable.Default.Rows.Select((d, i) => new LocalLeaderboard(ConfiguredLeaderboard(config, i) ?? d.leaderboardId, d.nameKey, d.side)),
     ];
+
+    /// <summary>The settings file names the leaderboards of the three shipped sizes, easiest first.</summary>
+    private static string? ConfiguredLeaderboard(GameConfig config, int index) => index switch
+    {
+        0 => config.leaderboardEasy,
+        1 => config.leaderboardMedium,
+        2 => config.leaderboardHard,
+        _ => null,
+    };
 }

@@ -182,14 +182,14 @@ public static partial class UiKit
         return chip;
     }
 
-    /// <summary>Three stars in a row; the returned overlays grey out the ones not earned.</summary>
-    public static Image[] StarRow(RectTransform parent, string name, float x, float y, float size, float gap, Texture2D star, out GameObject row)
+    /// <summary>A row of <paramref name="count"/> stars; the returned overlays grey out the ones not earned.</summary>
+    public static Image[] StarRow(RectTransform parent, string name, float x, float y, float size, float gap, Texture2D star, out GameObject row, int count)
     {
-        row = Node(parent, name, x, y, (3 * size) + (2 * gap), size);
-        var overlays = new Image[3];
-        for (var i = 0; i < 3; i++)
+        row = Node(parent, name, x, y, (count * size) + ((count - 1) * gap), size);
+        var overlays = new Image[count];
+        for (var i = 0; i < count; i++)
         {
-            var sx = (i - 1) * (size + gap);
+            var sx = (i - ((count - 1) / 2f)) * (size + gap);
             var lit = Icon(row.transform, "star" + i, sx, 0, size, star, Palette.Gold);
             overlays[i] = Icon(lit.transform, "off", 0, 0, size, star, Palette.StarOff);
         }

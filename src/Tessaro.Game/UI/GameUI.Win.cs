@@ -27,20 +27,15 @@ public sealed partial class GameUI
     {
         PlaySound("Win01");
         SetText(tmpWinHeader01, Localised(string.Format(CultureInfo.InvariantCulture, "{0}{1}", "winHeader", difficultyIndex)));
-        SetText(tmpWinStarsAmount01, string.Format(CultureInfo.InvariantCulture, "+{0}", difficultyIndex + 3));
+        var difficulties = GameHandler.instance?.difficulties ?? DifficultyTable.Default;
+        var row = difficulties.Contains(difficultyIndex) ? difficulties[difficultyIndex] : null;
+        SetText(tmpWinStarsAmount01, string.Format(CultureInfo.InvariantCulture, "+{0}", row?.prizeStars ?? 0));
         winUIDifficultyIndex = difficultyIndex;
         ShowUIWindow(UIWindowType.WinUI);
         yield return new WaitForSeconds(winPrizeDelay);
-        PrizeType? prize = difficultyIndex switch
+        if (row != null)
         {
-            0 => PrizeType.Win3,
-            1 => PrizeType.Win4,
-            2 => PrizeType.Win5,
-            _ => null,
-        };
-        if (prize is { } type)
-        {
-            PrizeManager.instance?.ReceivePrize(type);
+            PrizeManager.instance?.ReceivePrize(row.prizeType);
         }
         UpdatePuzzleRatingUI(puzzleIndex);
     }

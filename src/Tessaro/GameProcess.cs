@@ -1,6 +1,5 @@
 using Tessaro.Engine;
 using Tessaro.Engine.Sdl;
-using Tessaro.Game.Core;
 using Tessaro.Game.Scenes;
 
 namespace Tessaro;
@@ -50,8 +49,6 @@ internal static class GameProcess
             var config = command.Apply(GameConfig.Load(Path.Combine(dataPath, GameConfig.FileName)));
             var first = GameBootstrap.Register(world, new GameLaunchOptions { Board = command.Board, Seed = command.Seed, Config = config });
             world.Scenes.LoadNow(first);
-            // Arrow keys play in Swipe mode on the desktop; the game ignores them in Tap mode.
-            host.PerFrame = _ => SwipeInput.instance?.KeyboardInput();
             return host.Run(world);
         }
         catch (SdlHostException e)

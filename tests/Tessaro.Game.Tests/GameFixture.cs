@@ -38,10 +38,12 @@ internal static class TestContent
 /// <summary>A headless host running the game scene on the generated placeholder picture.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(int? seed = 1234, bool animate = true)
+    /// <param name="prepareData">Writes files into the data folder before the game starts, as an earlier run would have left them.</param>
+    public GameFixture(int? seed = 1234, bool animate = true, DifficultyTable? difficulties = null, Action<string>? prepareData = null)
     {
         Host = new HeadlessHost(contentPath: TestContent.Folder);
-        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed });
+        prepareData?.Invoke(Host.DataPath);
+        var first = GameBootstrap.Register(Host.World, new GameLaunchOptions { Seed = seed, Difficulties = difficulties ?? DifficultyTable.Default });
         Host.LoadScene(first);
         Settings.isBonesAnimationOn = animate;
         // Through the loading scene when there is one: the game is up once its window controller
@@ -52,6 +54,8 @@ internal sealed class GameFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public GameHandler Game => GameHandler.instance ?? throw new InvalidOperationException("no game");
+
+    public GameUI Ui => GameUI.instance ?? throw new InvalidOperationException("no window controller");
 
     public static SettingsManager Settings => SettingsManager.instance!;
 

@@ -9,6 +9,19 @@ public static class Application
 
     public static void Quit() => World.Require().QuitRequested = true;
 
+    /// <summary>Raised once as the running world ends, however the process is left; see <see cref="World.Quitting"/>.</summary>
+    public static event Action? quitting
+    {
+        add => World.Require().Quitting += value;
+        remove
+        {
+            if (World.Current is { } world)
+            {
+                world.Quitting -= value;
+            }
+        }
+    }
+
     /// <summary>Asks the system to open an address; false, with the reason, if it cannot.</summary>
     public static bool OpenURL(string url, out string? error) => World.Require().Services.Urls.Open(url, out error);
 }

@@ -65,6 +65,13 @@ public sealed class World : IDisposable
     /// <summary>Set by the game (Application.Quit) or the window's close button; the host ends its loop.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// Raised once when the world ends (the window closed, a signal, the game quit, a host
+    /// disposed), before any object is destroyed: the last moment to keep what must outlive the
+    /// process.
+    /// </summary>
+    public event Action? Quitting;
+
     /// <summary>Tests turn this on so a failing component fails the test instead of only logging.</summary>
     public bool RethrowComponentExceptions { get; set; }
 
@@ -356,6 +363,15 @@ public sealed class World : IDisposable
         disposed = true;
         try
         {
+            try
+            {
+                Quitting?.Invoke();
+            }
+            catch (Exception e)
+            {
+                // Whatever one listener failed to keep, the others and the shutdown still go on.
+                Log.Error($"Unhandled exception while quitting: {e}");
+            }
             foreach (var root in roots.ToArray())
             {
                 DestroyNow(root);

@@ -54,6 +54,7 @@ public sealed partial class GameHandler
     {
         isPlaying = false;
         isWinStageActive = true;
+        ClearHistory();
         PlayBonesWinAnimation();
         ImageDataBaseManager.instance?.CompletePuzzle(puzzleImageIndex, currentDifficultyIndex);
         var seconds = (int)MathF.Round(timer, MidpointRounding.ToEven);

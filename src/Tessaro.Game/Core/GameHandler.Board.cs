@@ -10,6 +10,13 @@ public sealed partial class GameHandler
 {
     private void ShowField()
     {
+        LayOutField();
+        MixBones();
+    }
+
+    /// <summary>The tiles of the board size on their own cells, each showing its part of the picture.</summary>
+    private void LayOutField()
+    {
         foreach (var go in bonesGoList)
         {
             go.SetActive(false);
@@ -59,7 +66,6 @@ public sealed partial class GameHandler
             }
         }
         initialBonesList.Clear();
-        MixBones();
     }
 
     /// <summary>Where a cell's tile root sits, from the field's centre with y up; the halvings truncate.</summary>
@@ -131,26 +137,87 @@ public sealed partial class GameHandler
     private bool IsSolvable()
     {
         initialBonesList = [.. BonesInTargetOrder()];
-        var n = fieldRowBonesCount;
-        var reading = initialBonesList.OrderBy(b => b.currentIndex).ToList();
+        return IsSolvable([.. initialBonesList.OrderBy(b => b.currentIndex).Select(b => b.targetIndex)], fieldRowBonesCount);
+    }
+
+    /// <summary>
+    /// Whether a board can be solved: <paramref name="targets"/> names, cell by cell in reading
+    /// order, the tile that lies there (n × n is the empty cell). Counts inversions, and for an
+    /// even side adds the empty cell's row.
+    /// </summary>
+    public static bool IsSolvable(IReadOnlyList<int> targets, int n)
+    {
         var inversions = 0;
         var emptyRow = 0;
-        for (var p = 0; p < reading.Count; p++)
+        for (var p = 0; p < targets.Count; p++)
         {
-            if (reading[p].targetIndex == n * n)
+            if (targets[p] == n * n)
             {
                 emptyRow = (p / n) + 1;
                 continue;
             }
-            for (var q = p + 1; q < reading.Count; q++)
+            for (var q = p + 1; q < targets.Count; q++)
             {
-                if (reading[q].targetIndex < reading[p].targetIndex)
+                if (targets[q] < targets[p])
                 {
                     inversions++;
                 }
             }
         }
         return n % 2 == 1 ? inversions % 2 == 0 : (inversions + emptyRow) % 2 == 0;
+    }
+
+    /// <summary>The board as it stands: for each cell in reading order, the tile on it (n × n is the empty cell).</summary>
+    public int[] GetArrangement()
+    {
+        var n = fieldRowBonesCount;
+        var cells = new int[n * n];
+        foreach (var bone in initialBonesList)
+        {
+            cells[bone.currentIndex - 1] = bone.targetIndex;
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="cells"/> is a board of side <paramref name="n"/> that a game can
+    /// continue from: every tile once, solvable, and not already solved.
+    /// </summary>
+    public static bool IsPlayableArrangement(IReadOnlyList<int> cells, int n, out string why)
+    {
+        if (cells.Count != n * n || !cells.Order().SequenceEqual(Enumerable.Range(1, n * n)))
+        {
+            why = "the board is not every tile once";
+            return false;
+        }
+        if (!IsSolvable(cells, n))
+        {
+            why = "the board cannot be solved";
+            return false;
+        }
+        if (cells.Select((t, i) => t == i + 1).All(x => x))
+        {
+            why = "the board is already solved";
+            return false;
+        }
+        why = "";
+        return true;
+    }
+
+    /// <summary>Puts the tiles on the cells <paramref name="cells"/> names, instead of dealing.</summary>
+    private void PlaceBones(IReadOnlyList<int> cells)
+    {
+        var n = fieldRowBonesCount;
+        initialBonesList = [.. BonesInTargetOrder()];
+        for (var cell = 0; cell < cells.Count; cell++)
+        {
+            var bone = initialBonesList.First(b => b.targetIndex == cells[cell]);
+            bone.currentIndex = cell + 1;
+            bone.currentRowIndex = cell / n;
+            bone.currentColumnIndex = cell % n;
+            bone.Root.localPosition = CellPosition(bone.currentRowIndex, bone.currentColumnIndex);
+        }
+        EmptyBone()!.boneImage.enabled = false;
     }
 
     private Bone? FindByTarget(int target)

@@ -12,14 +12,29 @@ public sealed partial class GameHandler
         {
             return;
         }
+        var empty = EmptyBone();
+        if (empty == null)
+        {
+            return;
+        }
+        var (er, ec) = (empty.currentRowIndex, empty.currentColumnIndex);
+        if (SlideRun(boneTargetIndex))
+        {
+            RecordMove(er, ec);
+        }
+    }
+
+    /// <summary>Slides the run between the tile and the empty cell, counting one move; false when the tile is not in line with it.</summary>
+    private bool SlideRun(int boneTargetIndex)
+    {
         var tapped = FindByTarget(boneTargetIndex);
         var empty = EmptyBone();
         if (tapped == null || empty == null || ReferenceEquals(tapped, empty))
         {
-            return;
+            return false;
         }
         int tr = tapped.currentRowIndex, tc = tapped.currentColumnIndex, ti = tapped.currentIndex;
-        int er = empty.currentRowIndex, ec = empty.currentColumnIndex;
+        var (er, ec) = (empty.currentRowIndex, empty.currentColumnIndex);
         var n = fieldRowBonesCount;
         if (tr == er)
         {
@@ -57,7 +72,7 @@ public sealed partial class GameHandler
         }
         else
         {
-            return;
+            return false;
         }
         empty.currentIndex = ti;
         empty.currentRowIndex = tr;
@@ -70,6 +85,7 @@ public sealed partial class GameHandler
         }
         isBoneMoveAnimationEnabled = true;
         AudioManager.instance?.Play("boneClick01");
+        return true;
     }
 
     public void OnSwipe(SwipeDirection direction)

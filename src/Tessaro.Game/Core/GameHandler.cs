@@ -161,6 +161,7 @@ public sealed partial class GameHandler : Component
         isWinBonesAnimationEnabled = false;
         timer = 0;
         turnsCount = 0;
+        ClearHistory();
         RaiseTurn(0);
         ShowField();
         SwipeInput.instance?.CancelSwipe();
@@ -175,6 +176,7 @@ public sealed partial class GameHandler : Component
         isWinStageActive = false;
         timer = 0;
         turnsCount = 0;
+        ClearHistory();
         RaiseTurn(0);
         MixBones();
         SwipeInput.instance?.CancelSwipe();
@@ -185,6 +187,7 @@ public sealed partial class GameHandler : Component
         isWinBonesAnimationEnabled = false;
         timer = 0;
         turnsCount = 0;
+        ClearHistory();
         isPlaying = false;
         isPaused = false;
         isHintActive = false;

@@ -31,7 +31,7 @@ public static partial class GameSceneBuilder
         glass.outlineColor = Palette.GlassLine;
         glass.outlineWidth = 3;
         var howTo = UiKit.Label(caption.transform, "label", 0, 0, 910, 100, 34, Palette.OnDark, shadow: true);
-        s.labels.AddChoice(howTo, ["tapToPlay01", "swipeToPlay01"], static () => SettingsManager.instance?.GetInputType() == InputType.Swipe ? 1 : 0);
+        s.labels.AddChoice(howTo, ["tapToPlayKeys01", "swipeToPlayKeys01"], static () => SettingsManager.instance?.GetInputType() == InputType.Swipe ? 1 : 0);
 
         var (restart, restartLabel) = UiKit.TextButton(rt, "bRestart", -250, ActionsY, 440, 140, ButtonStyles.Card, s.icons[IconKind.Restart], 48);
         restart.onClick.AddListener(s.ui.OnClickButtonRestartGame);

@@ -78,6 +78,7 @@ public static partial class GameSceneBuilder
         BuildRateWindow(scene);
         BuildGetStarsWindow(scene);
         BuildStarsCounter(scene);
+        BuildKeyboard(scene, managers.transform, handler);
 
         if (options.Board is { } side)
         {

@@ -99,6 +99,7 @@ public sealed partial class GameUI
     public void OnHideInGameUI()
     {
         GameHandler.instance?.StopGame();
+        Progress.KeptGameManager.instance?.Discard();
         HideUIWindow(UIWindowType.HintUI);
         ShowUIWindow(UIWindowType.ChooseImageUI);
         ShowInterstatialUI();

@@ -363,14 +363,17 @@ public sealed class World : IDisposable
         disposed = true;
         try
         {
-            try
+            // Whatever one listener failed to keep, the others and the shutdown still go on.
+            foreach (var listener in Quitting?.GetInvocationList() ?? [])
             {
-                Quitting?.Invoke();
-            }
-            catch (Exception e)
-            {
-                // Whatever one listener failed to keep, the others and the shutdown still go on.
-                Log.Error($"Unhandled exception while quitting: {e}");
+                try
+                {
+                    ((Action)listener)();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Unhandled exception while quitting: {e}");
+                }
             }
             foreach (var root in roots.ToArray())
             {

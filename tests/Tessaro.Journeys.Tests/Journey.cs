@@ -327,6 +327,30 @@ internal sealed class Journey : IDisposable
         Twin.Arrow(direction);
     }
 
+    /// <summary>A key in both: <paramref name="xdotoolKey"/> names it for the real window (such as "shift+u").</summary>
+    public void Key(string xdotoolKey, KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Twin.KeepPace();
+        Game.Key(xdotoolKey);
+        Twin.Key(key, modifiers);
+    }
+
+    /// <summary>Tab, in both, until the keyboard focus stands on the button at <paramref name="path"/>.</summary>
+    public void FocusOn(string path)
+    {
+        var target = Twin.AtRest(path).GetComponent<Button>() ?? throw new InvalidOperationException(path + " is no button");
+        for (var i = 0; i < 80; i++)
+        {
+            if (Twin.Focus.isVisible && ReferenceEquals(Twin.Focus.focused, target))
+            {
+                Still(Twin.VisiblePixels(target.gameObject).Inset(-20));
+                return;
+            }
+            Key("Tab", KeyCode.Tab);
+        }
+        Assert.Fail($"Tab never reached {path}; the focus stood on {Twin.Focus.focused?.gameObject.name}");
+    }
+
     /// <summary>Closes the window as a window manager does and expects a clean exit; the twin is let go.</summary>
     public void Quit(Func<string, bool>? expectedOnStderr = null) => Game.CloseAndExpectCleanExit(expectedOnStderr);
 

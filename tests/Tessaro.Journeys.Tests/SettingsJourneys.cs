@@ -76,7 +76,7 @@ public sealed class SettingsJourneys(VirtualDisplay display) : IClassFixture<Vir
             j.Tap(Paths.Category(0), expect: Paths.PicturesHeader);
             j.Tap(Paths.Picture(1), expect: Paths.DifficultyHeader);
             j.Tap(Paths.Difficulty(0), expect: Paths.RestartLabel);
-            j.Expect("Canvas/InGameUI/howToPlay/label", Texts.Get("swipeToPlay01"), [Texts.Get("tapToPlay01")]);
+            j.Expect("Canvas/InGameUI/howToPlay/label", Texts.Get("swipeToPlayKeys01"), [Texts.Get("tapToPlayKeys01")]);
 
             var board = j.DealtBoard();
             var moves = Solver.Solve(board);

@@ -25,7 +25,7 @@ namespace Tessaro.Journeys.Tests;
 /// </remarks>
 internal sealed class Twin : IDisposable
 {
-    private static readonly string[] CarriedFiles = ["save.save", "preferences.json", GameConfig.FileName];
+    private static readonly string[] CarriedFiles = ["save.save", "preferences.json", GameConfig.FileName, Tessaro.Game.Progress.KeptGame.FileName];
 
     /// <param name="loadingScreenOnly">Builds the loading scene and stops there, to read the loading screen's caption by its layout.</param>
     public Twin(RunningGame real, TimeSpan clockOffset, bool loadingScreenOnly = false)
@@ -178,12 +178,23 @@ internal sealed class Twin : IDisposable
         Host.RunFrames(2);
     }
 
-    /// <summary>What an arrow key does in the real window: the executable hands the key to the swipe input every frame.</summary>
-    public void Arrow(SwipeDirection direction)
+    /// <summary>An arrow key, as the real window gets it.</summary>
+    public void Arrow(SwipeDirection direction) => Key(direction switch
     {
-        SwipeInput.instance?.SendSwipe(direction);
+        SwipeDirection.Up => KeyCode.UpArrow,
+        SwipeDirection.Down => KeyCode.DownArrow,
+        SwipeDirection.Left => KeyCode.LeftArrow,
+        _ => KeyCode.RightArrow,
+    });
+
+    public void Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Host.Key(key, modifiers);
         Host.RunFrames(2);
     }
+
+    /// <summary>The keyboard focus of the twin's scene, which moves as the real window's does.</summary>
+    public KeyboardFocus Focus => Find("Canvas/Managers/KeyboardFocus").GetComponent<KeyboardFocus>()!;
 
     public void Cancel()
     {

@@ -159,7 +159,6 @@ public sealed class SdlInput : IInputSource
         SDL_Keycode.SDLK_F12 => KeyCode.F12,
         SDL_Keycode.SDLK_TAB => KeyCode.Tab,
         SDL_Keycode.SDLK_H => KeyCode.H,
-        SDL_Keycode.SDLK_N => KeyCode.N,
         SDL_Keycode.SDLK_R => KeyCode.R,
         SDL_Keycode.SDLK_U => KeyCode.U,
         SDL_Keycode.SDLK_Y => KeyCode.Y,

@@ -17,7 +17,6 @@ public enum KeyCode
     MouseBack,
     Tab,
     H,
-    N,
     R,
     U,
     Y,

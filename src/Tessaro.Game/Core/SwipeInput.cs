@@ -114,7 +114,10 @@ public sealed class SwipeInput : Component
         fingerUpPosition = fingerDownPosition;
     }
 
-    /// <summary>Arrow keys as swipes; the desktop frame loop calls it, the per-frame routine does not.</summary>
+    /// <summary>
+    /// Arrow keys as swipes, which the game takes in Swipe mode only. The game's own keys
+    /// (GameKeys) move the board by the arrows in either mode, so nothing calls this per frame.
+    /// </summary>
     public void KeyboardInput()
     {
         if (Input.GetKeyDown(KeyCode.UpArrow))

@@ -10,7 +10,7 @@ namespace Tessaro.Game.Scenes;
 public static partial class GameSceneBuilder
 {
     /// <summary>Width of the line that stands off the focused button, in canvas units.</summary>
-    private const float FocusRingWidth = 9;
+    private const float FocusRingWidth = 12;
 
     private static void BuildKeyboard(Scene s, RectTransform managers, GameHandler handler)
     {
@@ -21,7 +21,6 @@ public static partial class GameSceneBuilder
         look.color = Color.clear;
         look.outlineColor = Palette.Gold;
         look.outlineWidth = FocusRingWidth;
-        look.shadow = new Shadow(Palette.TextShadow, 14, new System.Numerics.Vector2(0, -2));
         look.raycastTarget = false;
         ring.SetActive(false);
         focus.ring = ring.transform;

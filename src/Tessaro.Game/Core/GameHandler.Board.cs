@@ -167,18 +167,6 @@ public sealed partial class GameHandler
         return n % 2 == 1 ? inversions % 2 == 0 : (inversions + emptyRow) % 2 == 0;
     }
 
-    /// <summary>The board as it stands: for each cell in reading order, the tile on it (n × n is the empty cell).</summary>
-    public int[] GetArrangement()
-    {
-        var n = fieldRowBonesCount;
-        var cells = new int[n * n];
-        foreach (var bone in initialBonesList)
-        {
-            cells[bone.currentIndex - 1] = bone.targetIndex;
-        }
-        return cells;
-    }
-
     /// <summary>
     /// Whether <paramref name="cells"/> is a board of side <paramref name="n"/> that a game can
     /// continue from: every tile once, solvable, and not already solved.

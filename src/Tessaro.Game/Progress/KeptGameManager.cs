@@ -127,7 +127,7 @@ public sealed class KeptGameManager : Component
         {
             return;
         }
-        var kept = new KeptGame(images.GetPuzlleImageByIndex(game.puzzleImageIndex).name, game.currentDifficultyIndex, game.fieldRowBonesCount, game.GetArrangement(), game.GetGameTimer(), game.turnsCount);
+        var kept = new KeptGame(images.GetPuzlleImageByIndex(game.puzzleImageIndex).name, game.currentDifficultyIndex, game.fieldRowBonesCount, game.CurrentBoard(), game.GetGameTimer(), game.turnsCount);
         try
         {
             AtomicFile.WriteAllText(filePath, kept.ToJson());

@@ -38,7 +38,7 @@ public sealed class GameKeysTests
         }
         f.Host.RunFrames(30);
         var paused = f.Game.GetIsPaused();
-        var board = f.Game.GetArrangement();
+        var board = f.Game.CurrentBoard();
 
         UndoRedoTests.Do(f, key);
         f.Host.RunFrames(30);
@@ -52,7 +52,7 @@ public sealed class GameKeysTests
         Assert.Equal(popup == null, acted);
         if (popup != null)
         {
-            Assert.Equal(board, f.Game.GetArrangement());
+            Assert.Equal(board, f.Game.CurrentBoard());
             Assert.Equal(1, f.Game.turnsCount);
             Assert.Equal(paused, f.Game.GetIsPaused());
             Assert.True(f.Ui.IsUIWindowShowing(popup.Value));

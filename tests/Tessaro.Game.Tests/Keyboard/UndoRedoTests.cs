@@ -41,15 +41,15 @@ public sealed class UndoRedoTests
         // Starting a game swallows the next lift of a finger (the press that chose the board); a
         // press beside the board spends it.
         f.Host.TapCanvas(new Vector2(0, -470));
-        var dealt = f.Game.GetArrangement();
+        var dealt = f.Game.CurrentBoard();
         var after = new List<int[]>();
         foreach (var action in actions)
         {
             Do(f, action);
             f.Host.RunFrames(30);
-            after.Add(f.Game.GetArrangement());
+            after.Add(f.Game.CurrentBoard());
         }
-        Assert.True((expectedBoard < 0 ? dealt : after[expectedBoard]).SequenceEqual(f.Game.GetArrangement()), name);
+        Assert.True((expectedBoard < 0 ? dealt : after[expectedBoard]).SequenceEqual(f.Game.CurrentBoard()), name);
         Assert.True(moves == f.Game.turnsCount, $"{name}: {f.Game.turnsCount} moves");
         Assert.Equal(moves, f.Ui.lastTurnValue);
     }
@@ -63,19 +63,19 @@ public sealed class UndoRedoTests
         Do(f, "tap 1 2");
         f.Host.Key(KeyCode.R);
         Assert.Equal(0, f.Game.turnsCount);
-        var restarted = f.Game.GetArrangement();
+        var restarted = f.Game.CurrentBoard();
         f.Host.Key(KeyCode.U);
-        Assert.Equal(restarted, f.Game.GetArrangement());
+        Assert.Equal(restarted, f.Game.CurrentBoard());
         Assert.Equal(0, f.Game.turnsCount);
 
         // One move from solved: the win is judged when the glide settles; after it nothing undoes.
         f.Arrange([(2, 1)]);
         f.Host.Key(KeyCode.LeftArrow);
         f.Host.RunUntil(() => f.Game.GetIsWinStageActive(), 120, "the win");
-        var won = f.Game.GetArrangement();
+        var won = f.Game.CurrentBoard();
         f.Host.Key(KeyCode.U);
         f.Host.Key(KeyCode.Z, KeyModifiers.Control);
-        Assert.Equal(won, f.Game.GetArrangement());
+        Assert.Equal(won, f.Game.CurrentBoard());
         Assert.Equal(1, f.Game.turnsCount);
     }
 
@@ -87,7 +87,7 @@ public sealed class UndoRedoTests
         f.Start(0);
         f.Arrange(Walk);
         Do(f, "tap 1 2");
-        var board = f.Game.GetArrangement();
+        var board = f.Game.CurrentBoard();
 
         f.Ui.ShowUIWindow(UIWindowType.SettingsUI);
         f.Host.RunFrames(30);
@@ -96,7 +96,7 @@ public sealed class UndoRedoTests
         {
             Do(f, key);
         }
-        Assert.Equal(board, f.Game.GetArrangement());
+        Assert.Equal(board, f.Game.CurrentBoard());
         Assert.Equal(1, f.Game.turnsCount);
         Assert.False(f.Game.GetIsHintActive());
         f.Host.Cancel();
@@ -111,7 +111,7 @@ public sealed class UndoRedoTests
         }
         f.Host.Key(KeyCode.H);
         f.Host.RunUntil(() => !f.Game.GetIsHintActive(), 60, "the hint hides");
-        Assert.Equal(board, f.Game.GetArrangement());
+        Assert.Equal(board, f.Game.CurrentBoard());
         Assert.Equal(1, f.Game.turnsCount);
 
         f.Host.Key(KeyCode.U);

@@ -21,7 +21,7 @@ public sealed class KeptGameTests
             Keyboard.UndoRedoTests.Do(f, key);
         }
         f.Host.RunSeconds(seconds);
-        var board = f.Game.GetArrangement();
+        var board = f.Game.CurrentBoard();
         var (time, moves) = (f.Game.GetGameTimer(), f.Game.turnsCount);
         var savePath = Path.Combine(f.Host.DataPath, "save.save");
         var save = ReadIfThere(savePath);
@@ -44,7 +44,7 @@ public sealed class KeptGameTests
 
         f.Host.Tap(ContinueButton);
         f.Host.RunUntil(() => f.Ui.IsUIWindowShowing(UIWindowType.InGameUI), 30, "the board is up");
-        Assert.Equal(board, f.Game.GetArrangement());
+        Assert.Equal(board, f.Game.CurrentBoard());
         Assert.Equal(1, f.Game.currentDifficultyIndex);
         Assert.Equal(moves, f.Game.turnsCount);
         Assert.InRange(f.Game.GetGameTimer(), time - 0.01f, time + 0.5f);

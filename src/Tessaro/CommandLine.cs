@@ -139,7 +139,7 @@ public sealed record CommandLine
                         {
                             return Fail(missing);
                         }
-                        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var rate) || rate is < 0 or > 1)
+                        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var rate) || !double.IsFinite(rate) || rate is < 0 or > 1)
                         {
                             return Fail($"--ad-fill-rate takes a number from 0 to 1, not '{text}'");
                         }
@@ -173,7 +173,7 @@ public sealed record CommandLine
                         {
                             return Fail(missing);
                         }
-                        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var hours) || Math.Abs(hours) > 24 * 366 * 10)
+                        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var hours) || !double.IsFinite(hours) || Math.Abs(hours) > 24 * 366 * 10)
                         {
                             return Fail($"--clock-offset takes a number of hours, not '{text}'");
                         }

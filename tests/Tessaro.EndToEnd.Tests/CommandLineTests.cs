@@ -59,6 +59,10 @@ public sealed class CommandLineTests
         { "--ad-fill-rate 1.5", null, null, null, 0, "--ad-fill-rate takes a number from 0 to 1, not '1.5'" },
         { "--ad-failure sometimes", null, null, null, 0, "--ad-failure takes none, load or show, not 'sometimes'" },
         { "--clock-offset tomorrow", null, null, null, 0, "--clock-offset takes a number of hours, not 'tomorrow'" },
+        { "--clock-offset NaN", null, null, null, 0, "--clock-offset takes a number of hours, not 'NaN'" },
+        { "--clock-offset Infinity", null, null, null, 0, "--clock-offset takes a number of hours, not 'Infinity'" },
+        { "--clock-offset -Infinity", null, null, null, 0, "--clock-offset takes a number of hours, not '-Infinity'" },
+        { "--ad-fill-rate NaN", null, null, null, 0, "--ad-fill-rate takes a number from 0 to 1, not 'NaN'" },
         { "--database-url", null, null, null, 0, "--database-url needs a value" },
     };
 

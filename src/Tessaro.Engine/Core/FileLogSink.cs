@@ -4,7 +4,9 @@ namespace Tessaro.Engine;
 
 /// <summary>
 /// Appends to a log file in the data folder and rolls it over at a size limit, keeping a few old
-/// files, so a long-running install never fills the disk with its log.
+/// files, so a long-running install never fills the disk with its log. A line that cannot be
+/// written (a full disk, a folder gone read-only) is dropped and counted; the file is opened again
+/// with the next line, and the first line that gets through is preceded by the count.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -12,6 +14,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly long maxBytes;
     private readonly int keep;
     private StreamWriter? writer;
+    private long dropped;
 
     public FileLogSink(string path, long maxBytes = 1 << 20, int keep = 3)
     {
@@ -40,19 +43,55 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Lines dropped since the last one that reached the file.</summary>
+    public long DroppedLines => dropped;
+
     public void Write(in LogEntry entry)
     {
-        if (writer == null)
-        {
-            return;
-        }
 #pragma warning disable RS0030 // The timestamp is for a human reading the file; no game logic depends on it.
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030
-        writer.WriteLine($"{stamp} [{ConsoleLogSink.Tag(entry.level)}] {entry.message}");
-        if (writer.BaseStream.Length > maxBytes)
+        try
         {
-            Roll();
+            if (writer == null)
+            {
+                Open();
+                if (writer == null)
+                {
+                    dropped++;
+                    return;
+                }
+            }
+            if (dropped > 0)
+            {
+                writer.WriteLine($"{stamp} [{ConsoleLogSink.Tag(LogLevel.Warning)}] FileLogSink: {dropped.ToString(CultureInfo.InvariantCulture)} lines could not be written to this file and are missing here");
+                dropped = 0;
+            }
+            writer.WriteLine($"{stamp} [{ConsoleLogSink.Tag(entry.level)}] {entry.message}");
+            if (writer.BaseStream.Length > maxBytes)
+            {
+                Roll();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            dropped++;
+            Close();
+        }
+    }
+
+    /// <summary>Drops the writer after a failed write; its unwritten bytes are lost with the line.</summary>
+    private void Close()
+    {
+        var broken = writer;
+        writer = null;
+        try
+        {
+            broken?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The flush inside Dispose failed as the write did; the handle is closed all the same.
         }
     }
 
@@ -71,9 +110,5 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Open();
     }
 
-    public void Dispose()
-    {
-        writer?.Dispose();
-        writer = null;
-    }
+    public void Dispose() => Close();
 }

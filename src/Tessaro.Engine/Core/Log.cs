@@ -4,7 +4,8 @@ namespace Tessaro.Engine;
 
 /// <summary>
 /// The one log of the process. Any thread may write (workers report failed loads); sinks are called
-/// under a lock so that lines never interleave.
+/// under a lock so that lines never interleave. Writing never throws: a sink that fails loses that
+/// line for itself alone, and the game goes on.
 /// </summary>
 public static class Log
 {
@@ -34,7 +35,14 @@ public static class Log
         {
             foreach (var sink in sinks)
             {
-                sink.Write(entry);
+                try
+                {
+                    sink.Write(entry);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                {
+                    // A console whose reader went away, a file on a full disk: the line is lost for that sink only.
+                }
             }
         }
     }

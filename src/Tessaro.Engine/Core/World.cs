@@ -30,7 +30,7 @@ public sealed class World : IDisposable
         Scenes = new SceneRegistry(this);
         Events = new EventSystem(this);
         UiRenderer = new UiRenderer(this);
-        Preferences = new PreferenceStore(Path.Combine(services.DataPath, "preferences.json"));
+        Preferences = new PreferenceStore(Path.Combine(services.DataPath, "preferences.json"), () => UtcOf(services.Calendar));
         Current = this;
     }
 
@@ -396,5 +396,14 @@ public sealed class World : IDisposable
             var byOrder = x!.Order.CompareTo(y!.Order);
             return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
         }
+    }
+
+    /// <summary>The calendar's moment in UTC; a local time the zone skips is taken as it reads.</summary>
+    private static DateTime UtcOf(ICalendarClock calendar)
+    {
+        var local = DateTime.SpecifyKind(calendar.LocalNow, DateTimeKind.Unspecified);
+        return calendar.TimeZone.IsInvalidTime(local)
+            ? DateTime.SpecifyKind(local, DateTimeKind.Utc)
+            : TimeZoneInfo.ConvertTimeToUtc(local, calendar.TimeZone);
     }
 }

@@ -13,10 +13,11 @@ public sealed class HeadlessHost : IDisposable
     private readonly string root;
     private readonly bool ownsContent;
 
-    public HeadlessHost(string? contentPath = null, float frameStep = 1f / 60, int width = 540, int height = 960, DateTime? now = null, TimeZoneInfo? zone = null)
+    /// <param name="dataPath">A data folder of the test's own (a small or read-only disk); a fresh temporary one when not given.</param>
+    public HeadlessHost(string? contentPath = null, float frameStep = 1f / 60, int width = 540, int height = 960, DateTime? now = null, TimeZoneInfo? zone = null, string? dataPath = null)
     {
         root = Path.Combine(Path.GetTempPath(), "tessaro-test-" + Guid.NewGuid().ToString("N"));
-        DataPath = Path.Combine(root, "data");
+        DataPath = dataPath ?? Path.Combine(root, "data");
         Directory.CreateDirectory(DataPath);
         ownsContent = contentPath == null;
         ContentPath = contentPath ?? Path.Combine(root, "content");

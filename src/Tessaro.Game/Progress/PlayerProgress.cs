@@ -22,9 +22,12 @@ public sealed partial class PlayerProgress
 
     public int GetStars() => starsCount;
 
-    public void AddStars(int value) => starsCount += value;
+    /// <summary>Held within the int range: a balance that wrapped round would turn a fortune into a debt.</summary>
+    public void AddStars(int value) => starsCount = Saturate((long)starsCount + value);
 
-    public void RemoveStars(int value) => starsCount -= value;
+    public void RemoveStars(int value) => starsCount = Saturate((long)starsCount - value);
+
+    private static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     /// <summary>Marks the first entry of that name solved; the best difficulty never goes down.</summary>
     public void CompletePuzzle(string puzzleName, int difficultyIndex)

@@ -98,6 +98,12 @@ public sealed partial class PlayerProgress
             problem = e.Message;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // Valid JSON that is no valid text: a \u escape of half a surrogate pair.
+            problem = e.Message;
+            return null;
+        }
     }
 
     private static bool TryInt(JsonElement obj, string key, out int value)

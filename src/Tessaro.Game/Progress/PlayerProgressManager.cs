@@ -25,6 +25,9 @@ public sealed class PlayerProgressManager : Component
     public string saveFileName = "save.save";
     public string savePath = "";
 
+    /// <summary>Why the progress in memory is not on the disk; <see cref="StorageProblem.None"/> when it is.</summary>
+    public StorageProblem SaveProblem { get; private set; }
+
     /// <summary>A new player's balance.</summary>
     internal const int StartingStars = 10;
 
@@ -113,8 +116,9 @@ public sealed class PlayerProgressManager : Component
     }
 
     /// <summary>
-    /// Writes the whole record. A failed write (no space, no permission) is logged and the record
-    /// stays in memory; since every change writes the whole record, the next change tries again.
+    /// Writes the whole record. A failed write (no space, no permission) is logged once and the
+    /// record stays in memory; since every change writes the whole record, the next change, or
+    /// <see cref="RetrySave"/>, tries again.
     /// </summary>
     public void SavePlayerProgress()
     {
@@ -140,10 +144,30 @@ public sealed class PlayerProgressManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError("PlayerProgressManager.SavePlayerProgress: Could not write " + savePath + ": " + e.Message + " The progress is kept and written again with the next change.");
+            var problem = StorageProblems.Classify(e);
+            if (problem != SaveProblem)
+            {
+                Debug.LogError("PlayerProgressManager.SavePlayerProgress: Could not write " + savePath + ": " + e.Message + " The progress is kept and written again with the next change.");
+            }
+            SaveProblem = problem;
             return;
         }
+        if (SaveProblem != StorageProblem.None)
+        {
+            Debug.Log("PlayerProgressManager.SavePlayerProgress: The progress is saved again in " + savePath + ".");
+            SaveProblem = StorageProblem.None;
+        }
         Debug.Log("PlayerProgressManager.SavePlayerProgress: Path: " + savePath + " Json: " + json);
+    }
+
+    /// <summary>Writes the record again after a failed write; true when the disk holds it.</summary>
+    public bool RetrySave()
+    {
+        if (SaveProblem != StorageProblem.None && playerProgress != null)
+        {
+            SavePlayerProgress();
+        }
+        return SaveProblem == StorageProblem.None;
     }
 
     /// <summary>Reads "save.save", reconciles it with the catalogue and ends in <see cref="PlayerPregressLoadingState.Finished"/>, whatever the file holds.</summary>

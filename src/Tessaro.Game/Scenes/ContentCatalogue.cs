@@ -37,7 +37,7 @@ public static class ContentCatalogue
             var index = 0;
             foreach (var item in pictures.EnumerateArray())
             {
-                if (Entry(item, contentPath, out var problem) is { } entry)
+                if (SafeEntry(item, contentPath, out var problem) is { } entry)
                 {
                     list.Add(entry);
                 }
@@ -53,6 +53,20 @@ public static class ContentCatalogue
             Debug.LogError("ContentCatalogue: " + path + " could not be read (" + e.Message + "); the catalogue is empty.");
         }
         return list;
+    }
+
+    /// <summary>An entry whose texts are valid JSON but no valid text (half a surrogate pair) is refused like any other bad entry.</summary>
+    private static PuzzleImage? SafeEntry(JsonElement item, string contentPath, out string problem)
+    {
+        try
+        {
+            return Entry(item, contentPath, out problem);
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = "a text in it is not valid text (" + e.Message + ")";
+            return null;
+        }
     }
 
     private static PuzzleImage? Entry(JsonElement item, string contentPath, out string problem)

@@ -43,11 +43,19 @@ public static class ContentLocalisation
                     Debug.LogError($"ContentLocalisation: Row {rows.Count} of {path} is not a {{\"name\", \"languageTextString\"}} object; it is left out.");
                     continue;
                 }
-                rows.Add(new LanguageText { name = name.GetString()!, languageTextString = Strings(strings) });
+                try
+                {
+                    rows.Add(new LanguageText { name = name.GetString()!, languageTextString = Strings(strings) });
+                }
+                catch (InvalidOperationException e)
+                {
+                    // Valid JSON that is no valid text: a \u escape of half a surrogate pair.
+                    Debug.LogError($"ContentLocalisation: Row {rows.Count} of {path} holds a text that is not valid text ({e.Message}); it is left out.");
+                }
             }
             return new Table(names, rows);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Debug.LogError("ContentLocalisation: " + path + " could not be read (" + e.Message + "); every text shows its key.");
             return empty;

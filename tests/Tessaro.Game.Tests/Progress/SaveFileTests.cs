@@ -122,6 +122,7 @@ public sealed class SaveFileTests
         { "stars beyond 32 bits", SaveText(7, "a/1/0/0", "x").Replace(":7", ":3000000000"), true },
         { "an entry without its difficulty", "{\"starsCount\":7,\"puzzleImageProgressList\":[{\"name\":\"a\",\"isUnlocked\":true,\"isComplited\":false}],\"dailyBonusActivationDate\":\"x\"}", true },
         { "no date", "{\"starsCount\":7,\"puzzleImageProgressList\":[]}", true },
+        { "a name with half a surrogate pair", "{\"starsCount\":7,\"puzzleImageProgressList\":[{\"name\":\"\\udc00\",\"isUnlocked\":true,\"isComplited\":false,\"complitionDifficultyIndex\":0}],\"dailyBonusActivationDate\":\"x\"}", true },
     };
 
     [Theory]
@@ -187,7 +188,9 @@ public sealed class SaveFileTests
 
         Assert.Equal(12, ProgressHost.Progress.GetStarsCount());
         Assert.Equal([12], balances);
-        Assert.Equal(2, p.Lines(LogLevel.Error).Count(l => l.StartsWith("PlayerProgressManager.SavePlayerProgress: Could not write", StringComparison.Ordinal)));
+        // Told once, not with every change.
+        Assert.Equal(1, p.Lines(LogLevel.Error).Count(l => l.StartsWith("PlayerProgressManager.SavePlayerProgress: Could not write", StringComparison.Ordinal)));
+        Assert.Equal(StorageProblem.Other, ProgressHost.Progress.SaveProblem);
         Assert.DoesNotContain(p.Lines(LogLevel.Information), l => l.StartsWith(SaveLine, StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(p.Host.DataPath, ".save.save*"));
 
@@ -197,6 +200,8 @@ public sealed class SaveFileTests
         Assert.Equal(13, written.GetStars());
         Assert.Equal("a/0/0/0 b/1/0/0", ProgressHost.Describe(written.GetPuzzleImageProgressList()));
         Assert.Single(p.Lines(LogLevel.Information), l => l.StartsWith(SaveLine, StringComparison.Ordinal));
+        Assert.Single(p.Lines(LogLevel.Information), l => l == "PlayerProgressManager.SavePlayerProgress: The progress is saved again in " + p.SavePath + ".");
+        Assert.Equal(StorageProblem.None, ProgressHost.Progress.SaveProblem);
     }
 
     /// <summary>A save file's text from entries written as "name/unlocked/completed/difficulty".</summary>

@@ -62,14 +62,9 @@ internal sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Run("umount", Root);
-        }
-        finally
-        {
-            Directory.Delete(Root, recursive: true);
-        }
+        // Lazily: a file a failed test left open must not keep the mount, nor hide that failure.
+        Run("umount", "-l", Root);
+        Directory.Delete(Root, recursive: true);
     }
 
     private static void Run(string program, params string[] args)

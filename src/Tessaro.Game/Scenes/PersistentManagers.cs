@@ -50,6 +50,10 @@ public static class PersistentManagers
         {
             new GameObject("PlayerProgressManager").AddComponent<PlayerProgressManager>();
         }
+        if (SaveWatch.instance == null)
+        {
+            new GameObject("SaveWatch").AddComponent<SaveWatch>();
+        }
         PresentationSetup.EnsureManagers();
         ServicesSetup.EnsureManagers(config);
     }

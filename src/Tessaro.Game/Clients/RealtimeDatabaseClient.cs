@@ -60,13 +60,27 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabaseClient
             return null;
         }
         var url = new Uri(root, Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + ".json");
-        var listener = new RealtimeListener(http, url, key, options, args => toMainThread(() =>
+        // Only the latest value matters: a source that changes faster than frames are drawn must
+        // not queue every value for the main thread. Errors are few (the listener throttles them) and each is kept.
+        void Deliver(ValueChangedEventArgs args)
         {
             if (!disposed)
             {
                 onMainThread(args);
             }
-        }), line => toMainThread(() =>
+        }
+        var latest = new LatestOnly<ValueChangedEventArgs>(toMainThread, Deliver);
+        var listener = new RealtimeListener(http, url, key, options, args =>
+        {
+            if (args.DatabaseError != null)
+            {
+                toMainThread(() => Deliver(args));
+            }
+            else
+            {
+                latest.Offer(args);
+            }
+        }, line => toMainThread(() =>
         {
             if (!disposed)
             {

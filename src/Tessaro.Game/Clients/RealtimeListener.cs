@@ -39,9 +39,16 @@ internal sealed class RealtimeListener
 
     private int connections;
 
-    // Owned by the listening loop alone: the value last reported and whether this connection has heard anything.
+    // Owned by the listening loop alone: the value last reported, whether this connection has heard
+    // anything, whether it has stayed up long enough to count as stable, and the report throttle.
     private string? delivered;
     private bool heard;
+    private Task stable = Task.CompletedTask;
+    private Task reportGate = Task.CompletedTask;
+    private int reportsInWindow;
+    private int unreported;
+
+    private const int ProblemReportBurst = 5;
 
     public void Stop() => stop.Cancel();
 
@@ -60,6 +67,7 @@ internal sealed class RealtimeListener
         {
             string reason;
             heard = false;
+            stable = Task.Delay(options.StableAfter, token);
             try
             {
                 var (outcome, why) = await ListenOnceAsync(cache, token).ConfigureAwait(false);
@@ -73,11 +81,11 @@ internal sealed class RealtimeListener
             {
                 return;
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or ObjectDisposedException)
+            catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or ObjectDisposedException or System.Text.Json.JsonException or InvalidOperationException)
             {
                 reason = e is OperationCanceledException ? "no answer in time" : e.Message;
             }
-            if (heard)
+            if (heard && stable.IsCompletedSuccessfully)
             {
                 backoff = options.InitialBackoff;
             }
@@ -158,7 +166,8 @@ internal sealed class RealtimeListener
                     case "put" or "patch":
                         if (!cache.Apply(ev.Name, ev.Data, out var problem))
                         {
-                            report(new ValueChangedEventArgs(new DatabaseError($"RealtimeDatabaseClient: {key}: {problem}")));
+                            // Skipped, and the stream goes on; a stream of nothing else is reported now and then.
+                            ReportProblem(problem!, token);
                             break;
                         }
                         var print = cache.Fingerprint();
@@ -188,6 +197,25 @@ internal sealed class RealtimeListener
         {
             response?.Dispose();
         }
+    }
+
+    /// <summary>Reports of events that cannot be applied come in bursts of a few per interval at most; the rest are counted.</summary>
+    private void ReportProblem(string problem, CancellationToken token)
+    {
+        if (reportGate.IsCompleted)
+        {
+            reportGate = Task.Delay(options.ProblemReportInterval, token);
+            reportsInWindow = 0;
+        }
+        if (reportsInWindow >= ProblemReportBurst)
+        {
+            unreported++;
+            return;
+        }
+        reportsInWindow++;
+        var more = unreported > 0 ? $" ({unreported} more events that could not be applied were skipped)" : "";
+        unreported = 0;
+        report(new ValueChangedEventArgs(new DatabaseError($"RealtimeDatabaseClient: {key}: {problem}{more}")));
     }
 
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;

@@ -8,6 +8,15 @@ public sealed class RealtimeOptions
 
     public TimeSpan MaxBackoff { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// A connection that stayed up this long, hearing something, resets the backoff; a server that
+    /// sends one event and hangs up at once is reconnected ever more slowly, not every second.
+    /// </summary>
+    public TimeSpan StableAfter { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>At most one report of events that cannot be applied per this span; the rest are counted.</summary>
+    public TimeSpan ProblemReportInterval { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>A stream silent this long is taken for dead (the database sends a keep-alive every half minute).</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(90);
 

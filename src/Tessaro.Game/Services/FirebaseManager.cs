@@ -104,13 +104,53 @@ public class FirebaseManager : Component
         {
             return;
         }
-        var text = TextOf(value);
+        var text = Printable(TextOf(value));
         if (text.Length == 0)
         {
             return;
         }
-        Debug.Log("FirebaseManager: Received values for Game Version: " + text + " / " + (SettingsManager.instance?.GetCurrentGameVersion() ?? ""));
+        if (Time.time >= logWindowEnd)
+        {
+            logWindowEnd = Time.time + LogWindowSeconds;
+            logsInWindow = 0;
+        }
+        if (++logsInWindow <= LogBurst)
+        {
+            Debug.Log("FirebaseManager: Received values for Game Version: " + text + " / " + (SettingsManager.instance?.GetCurrentGameVersion() ?? ""));
+        }
         OnGameVersionReceived?.Invoke(this, new GameVersionEventArgs { gameVersion = text });
+    }
+
+    /// <summary>The longest version text shown or logged; a real one is a handful of characters.</summary>
+    internal const int MaxVersionLength = 24;
+
+    // A value that changes without end is logged a few times per window, not with every change.
+    private const int LogBurst = 5;
+    private const float LogWindowSeconds = 10;
+    private float logWindowEnd = float.NegativeInfinity;
+    private int logsInWindow;
+
+    /// <summary>
+    /// The text as it may be shown and logged: control and format characters (line breaks that
+    /// would forge log lines, direction overrides) dropped, blanks trimmed, cut to a bounded length.
+    /// </summary>
+    internal static string Printable(string text)
+    {
+        var kept = new System.Text.StringBuilder(Math.Min(text.Length, MaxVersionLength + 1));
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var category = System.Text.Rune.GetUnicodeCategory(rune);
+            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned)
+            {
+                continue;
+            }
+            if (kept.Length + rune.Utf16SequenceLength > MaxVersionLength)
+            {
+                return kept.ToString().Trim() + "…";
+            }
+            kept.Append(rune.ToString());
+        }
+        return kept.ToString().Trim();
     }
 
     /// <summary>A value's text form: a string's content, a number as it was written, anything else as its JSON.</summary>

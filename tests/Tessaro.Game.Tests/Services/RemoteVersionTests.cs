@@ -142,6 +142,93 @@ public sealed class RemoteVersionTests
         Assert.Equal(["1.11", "1.14"], r.Versions);
     }
 
+    public static TheoryData<string, string, string> Unappliable => new()
+    {
+        // case, the event's data, how its report begins
+        { "a path deeper than the JSON reader goes", "{\"path\":\"/" + string.Join("/", Enumerable.Range(0, 200)) + "\",\"data\":\"1.99\"}", "RealtimeDatabaseClient: GameVersion: a put event reaches deeper than 32 levels" },
+        { "a value nested past the reader's depth", "{\"path\":\"/\",\"data\":" + new string('[', 100) + new string(']', 100) + "}", "RealtimeDatabaseClient: GameVersion: a put event is no JSON or nests too deep" },
+        { "half a surrogate pair in the value", "{\"path\":\"/\",\"data\":\"1.\\ud800\"}", "RealtimeDatabaseClient: GameVersion: a put event holds a text that is not valid text" },
+        { "half a surrogate pair in the path", "{\"path\":\"/\\udc00\",\"data\":\"1.98\"}", "RealtimeDatabaseClient: GameVersion: a put event holds a text that is not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unappliable))]
+    public void An_event_that_cannot_be_applied_is_reported_and_skipped_and_the_stream_goes_on(string what, string data, string report)
+    {
+        using var r = new Rig();
+        var c = r.Connect();
+        c.Put("\"1.11\"");
+        r.Host.PumpUntil(() => r.Versions.Count == 1, "first value");
+        c.Event("put", data);
+        c.Put("\"1.12\"");
+        r.Host.PumpUntil(() => r.Versions.Count == 2, "value after the bad event");
+
+        Assert.Equal(["1.11", "1.12"], r.Versions);
+        Assert.StartsWith(report, Assert.Single(r.Host.Errors()), StringComparison.Ordinal);
+        Assert.True(r.Server.ConnectionCount == 1, what);
+        Assert.Equal(1, r.Client.ActiveListeners);
+    }
+
+    [Fact]
+    public void A_flood_of_alternating_values_leaves_one_hand_over_in_flight_with_the_latest_value()
+    {
+        using var r = new Rig();
+        var c = r.Connect();
+        const int Count = 20_000;
+        var flood = new System.Text.StringBuilder();
+        for (var i = 0; i < Count; i++)
+        {
+            flood.Append("event: put\ndata: {\"path\":\"/\",\"data\":\"1.").Append(20 + (i % 2)).Append("\"}\n\n");
+        }
+        flood.Append("event: put\ndata: {\"path\":\"/\",\"data\":\"2.0\"}\n\n");
+        // Bad events in the flood too: their reports come in a burst, then are counted.
+        for (var i = 0; i < 50; i++)
+        {
+            flood.Append("event: put\ndata: {broken\n\n");
+        }
+        flood.Append("event: put\ndata: {\"path\":\"/\",\"data\":\"2.1\"}\n\n");
+        flood.Append("event: cancel\ndata: \"enough\"\n\n");
+
+        // No frame runs while the client reads it all: whatever it hands over waits in the queue.
+        c.Send(flood.ToString());
+        Assert.True(SpinWait.SpinUntil(() => r.Client.ActiveListeners == 0, TimeSpan.FromSeconds(30)), "the listener read to the cancel");
+
+        // The latest value, five reports of the bad events and the cancel: nothing else waits.
+        Assert.Equal(1 + 5 + 1, r.Host.World.Queue.Pending);
+        r.Host.RunFrame();
+        Assert.Equal(["2.1"], r.Versions);
+        Assert.Equal(6, r.Host.Errors().Count());
+        Assert.Equal(1, r.Server.ConnectionCount);
+    }
+
+    [Theory]
+    [InlineData("1.12", "1.12")]
+    [InlineData(" 1.12\n", "1.12")]
+    [InlineData("1.12\r\n[error] forged line", "1.12[error] forged line")]
+    [InlineData("\u202e21.1\u0007\u0000", "21.1")]
+    [InlineData("12345678901234567890123456789", "123456789012345678901234…")]
+    public void A_version_text_is_shown_and_logged_only_as_printable_text_of_bounded_length(string sent, string shown)
+    {
+        Assert.Equal(shown, FirebaseManager.Printable(sent));
+    }
+
+    [Fact]
+    public void A_server_that_hangs_up_after_each_event_is_called_back_ever_more_slowly()
+    {
+        using var r = new Rig();
+        for (var i = 1; i <= 4; i++)
+        {
+            var c = r.Connect(i);
+            c.Put("\"1.11\"");
+            r.Host.PumpUntil(() => r.Versions.Count == 1, "the value");
+            c.Drop();
+        }
+        r.Host.PumpUntil(() => r.Host.Warnings().Count() >= 4, "four drops");
+        Assert.Equal(
+            ["0.05", "0.1", "0.2", "0.2"],
+            r.Host.Warnings().Take(4).Select(w => w.Split("reconnecting in ")[1].Split(' ')[0]));
+    }
+
     [Fact]
     public void Ending_the_scene_stops_the_listener_and_closes_its_connection()
     {

@@ -55,8 +55,21 @@ public sealed class LocalGamesClient : IGamesServiceClient, IDisposable
     /// <summary>The screens, once one has been shown; for tests.</summary>
     internal LocalGamesScreens? Screens => screens;
 
-    /// <summary>Opens the database and takes the stored sign-in, without signing in by itself.</summary>
-    public void Activate() => Run("opening the leaderboards", d => d.ReadProfile(), profile =>
+    /// <summary>
+    /// Opens the database and takes the stored sign-in. The service is the player's own, so a new
+    /// database starts signed in under the local profile; an existing one keeps what it holds, a
+    /// sign-out included.
+    /// </summary>
+    public void Activate() => Run("opening the leaderboards", d =>
+    {
+        var profile = d.ReadProfile();
+        if (profile == null && d.IsNew)
+        {
+            profile = new LocalProfile(playerName, true);
+            d.WriteProfile(profile);
+        }
+        return profile;
+    }, freshFileToo: true, profile =>
     {
         signedIn = profile?.SignedIn == true;
         Trace(signedIn ? "LocalGamesClient: " + playerName + " is signed in" : "LocalGamesClient: ready, signed out");
@@ -148,7 +161,10 @@ public sealed class LocalGamesClient : IGamesServiceClient, IDisposable
     /// main thread. A file found damaged is set aside and replaced, and the request that found
     /// it fails: what it wanted to read or write was in the old file.
     /// </summary>
-    private void Run<T>(string what, Func<LocalGamesDatabase, T> work, Action<T> onDone, Action onFailed)
+    private void Run<T>(string what, Func<LocalGamesDatabase, T> work, Action<T> onDone, Action onFailed) => Run(what, work, false, onDone, onFailed);
+
+    /// <param name="freshFileToo">Whether the work still runs on the new file that replaced a damaged one (opening does: it only reads what the new file holds).</param>
+    private void Run<T>(string what, Func<LocalGamesDatabase, T> work, bool freshFileToo, Action<T> onDone, Action onFailed)
     {
         var queued = worker.Enqueue(() =>
         {
@@ -166,6 +182,17 @@ public sealed class LocalGamesClient : IGamesServiceClient, IDisposable
                     Deliver(() => onDone(result));
                     return;
                 }
+                if (freshFileToo)
+                {
+                    var result = work(db);
+                    var note = $"{what}: {LocalGamesDatabase.FileName} was damaged; it was set aside as {Path.GetFileName(aside)} and a new one was made";
+                    Deliver(() =>
+                    {
+                        Debug.LogError("LocalGamesClient: " + note);
+                        onDone(result);
+                    });
+                    return;
+                }
                 failure = $"{what} failed: {LocalGamesDatabase.FileName} was damaged; it was set aside as {Path.GetFileName(aside)} and a new one was made";
             }
             catch (SqliteException e) when (LocalGamesDatabase.IsDamaged(e))
@@ -177,6 +204,13 @@ public sealed class LocalGamesClient : IGamesServiceClient, IDisposable
                 // A locked or unreadable file: closed again, so the next request tries afresh.
                 db.Close();
                 failure = $"{what} failed: {e.Message}";
+            }
+#pragma warning disable CA1031 // Whatever slipped through, the caller still hears of the failure.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                db.Close();
+                failure = $"{what} failed unexpectedly: {e.GetType().Name}: {e.Message}";
             }
             Deliver(() =>
             {

@@ -137,23 +137,73 @@ public sealed class LocalGamesDatabase : IDisposable
         }
     }
 
-    private static void Migrate(SqliteConnection c)
+    /// <summary>Whether the open file was made new by this game (its schema started from nothing).</summary>
+    public bool IsNew { get; private set; }
+
+    /// <summary>The columns each table must have, in order, for the statements below to work.</summary>
+    private static readonly (string table, string[] columns)[] Expected =
+    [
+        ("profile", ["id", "player_name", "signed_in"]),
+        ("scores", ["id", "leaderboard", "player", "score", "achieved_utc"]),
+    ];
+
+    /// <summary>SQLite's result code for a statement that cannot run (a table missing or already there).</summary>
+    private const int SqliteError = 1;
+
+    private void Migrate(SqliteConnection c)
     {
-        var version = Convert.ToInt32(Scalar(c, null, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        var version = Convert.ToInt64(Scalar(c, null, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version > Migrations.Length)
         {
             throw new InvalidDataException($"{FileName} was written by a newer game (schema {version}, this game knows {Migrations.Length}).");
         }
-        for (var step = version; step < Migrations.Length; step++)
+        if (version < 0)
+        {
+            throw new SqliteException($"{FileName} has the schema version {version}, which no game writes", SqliteCorrupt);
+        }
+        IsNew = version == 0;
+        for (var step = (int)version; step < Migrations.Length; step++)
         {
             using var tx = c.BeginTransaction();
-            foreach (var sql in Migrations[step])
+            try
             {
-                Execute(c, tx, sql);
+                foreach (var sql in Migrations[step])
+                {
+                    Execute(c, tx, sql);
+                }
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+            {
+                // Tables of another shape where ours should go: not a file this game can use.
+                throw new SqliteException($"{FileName} does not have this game's tables ({e.Message})", SqliteCorrupt);
             }
             // PRAGMA takes no parameters; the number is the code's own constant, never outside data.
             Execute(c, tx, "PRAGMA user_version = " + (step + 1).ToString(CultureInfo.InvariantCulture));
             tx.Commit();
+        }
+        CheckTables(c);
+    }
+
+    /// <summary>A file that claims the current schema but lacks a table or a column fails every request: it counts as damaged.</summary>
+    private static void CheckTables(SqliteConnection c)
+    {
+        foreach (var (table, columns) in Expected)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT name FROM pragma_table_info($table) ORDER BY cid";
+            cmd.Parameters.AddWithValue("$table", table);
+            var found = new List<string>();
+            using (var reader = cmd.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    found.Add(reader.GetString(0));
+                }
+            }
+            if (!found.SequenceEqual(columns, StringComparer.Ordinal))
+            {
+                throw new SqliteException($"{FileName} does not have this game's tables (\"{table}\" has the columns [{string.Join(", ", found)}])", SqliteCorrupt);
+            }
         }
     }
 

@@ -24,6 +24,7 @@ internal sealed class LocalGamesScreens
     private readonly ScrollRect scroll;
     private readonly RectTransform content;
     private readonly Text closeLabel;
+    private readonly Text rule;
     private readonly List<LeaderboardRow> rows = [];
     private int used;
 
@@ -52,6 +53,9 @@ internal sealed class LocalGamesScreens
         scroll.vertical = true;
         content = ServiceUi.Node("Content", viewport.transform, ListWidth, ListHeight).transform;
         scroll.content = content;
+
+        // What a score is and which way is better, under every list.
+        rule = ServiceUi.Label(panel.transform, "ScoreRule", 880, 60, 0, -648, 34, Palette.InkSoft);
 
         var (close, label) = ServiceUi.PillButton(panel.transform, "Back", 560, 140, 0, -760);
         closeLabel = label;
@@ -111,7 +115,11 @@ internal sealed class LocalGamesScreens
         title.text = heading;
         subtitle.text = sub;
         closeLabel.text = ServiceUi.Localise("back01");
+        rule.text = ServiceUi.Localise("scoreRule01");
     }
+
+    /// <summary>The line under the list that says how scores compare; for tests.</summary>
+    public string Rule => rule.text;
 
     private void AddScores(LocalLeaderboardPage page, long? highlightId)
     {

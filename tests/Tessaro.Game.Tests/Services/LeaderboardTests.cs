@@ -16,8 +16,20 @@ public sealed class LeaderboardTests
 
     private static void SignIn(HeadlessHost host)
     {
+        // A new database is signed in already; the sign-in still answers, and is waited for.
+        var answers = host.Info().Count(l => l.StartsWith("GooglePlayServicesManager: LogIn ", StringComparison.Ordinal));
         Games.SignIn();
-        host.PumpUntil(() => Games.IsUserAuthenticated(), "signed in");
+        host.PumpUntil(() => host.Info().Count(l => l.StartsWith("GooglePlayServicesManager: LogIn ", StringComparison.Ordinal)) > answers, "sign-in answered");
+        Assert.True(Games.IsUserAuthenticated());
+    }
+
+    /// <summary>A new database starts signed in; these tests begin from the player's own sign-out, which is kept.</summary>
+    private static void SignedOut(HeadlessHost host)
+    {
+        host.PumpUntil(() => Games.IsUserAuthenticated(), "signed in on the new database");
+        Games.SignOut();
+        host.RunFrames(2);
+        Assert.False(Games.IsUserAuthenticated());
     }
 
     /// <summary>Solves the board with the last tap after <paramref name="moves"/> moves and <paramref name="seconds"/> of play, as a player would.</summary>
@@ -64,7 +76,7 @@ public sealed class LeaderboardTests
     public void A_board_solved_while_signed_out_is_reported_when_the_win_windows_button_signs_in_and_its_leaderboard_opens()
     {
         using var f = new GameFixture(animate: false);
-        Assert.False(Games.IsUserAuthenticated());
+        SignedOut(f.Host);
         Solve(f, 1, 37, 82.4f);
         f.Host.RunFrames(5);
         var medium = Games.leaderboardIdByDifficultyArray[1];
@@ -96,12 +108,17 @@ public sealed class LeaderboardTests
         {
             SignIn(f.Host);
         }
+        else
+        {
+            SignedOut(f.Host);
+        }
         var before = f.Host.Info().Count(l => l.StartsWith("GooglePlayServicesManager:", StringComparison.Ordinal));
         Games.ShowLeaderBoard();
         f.Host.PumpUntil(() => Local.Screens is { IsOpen: true }, "leaderboards shown");
         Assert.Equal([line], f.Host.Info().Where(l => l.StartsWith("GooglePlayServicesManager:", StringComparison.Ordinal)).Skip(before));
         var screen = Local.Screens!;
         Assert.Equal("Leaderboards", screen.Title);
+        Assert.Equal("Lower is better. Score = seconds + moves.", screen.Rule);
         Assert.Equal(["Easy · 3×3 | Best: —", "No scores yet. Solve a board!", "Medium · 4×4 | Best: —", "No scores yet. Solve a board!", "Hard · 5×5 | Best: —", "No scores yet. Solve a board!"], screen.Lines);
     }
 
@@ -110,7 +127,7 @@ public sealed class LeaderboardTests
     {
         using var f = new GameFixture(animate: false);
         f.Host.PumpUntil(() => File.Exists(Local.DatabasePath), "database made");
-        f.Host.RunFrames(5);
+        SignedOut(f.Host);
         using (var locker = new SqliteConnection($"Data Source={Local.DatabasePath};Pooling=False"))
         {
             locker.Open();
@@ -127,6 +144,87 @@ public sealed class LeaderboardTests
         // Once the other holder lets go, the next request works.
         SignIn(f.Host);
         Assert.Contains("GooglePlayServicesManager: LogIn Successed!", f.Host.Info());
+    }
+
+    public static TheoryData<string, string, bool> Starts => new()
+    {
+        // case, what the data folder holds, signed in after the start
+        { "no database", "", true },
+        { "a database whose player signed out", "out", false },
+        { "a database whose player signed in", "in", true },
+        { "an older database with no profile", "none", false },
+        { "a database with the current version and no tables", "PRAGMA user_version = 2", true },
+        { "a database whose tables clash with the game's", "CREATE TABLE scores (x TEXT)", true },
+        { "a database with a negative version", "PRAGMA user_version = -3", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void A_new_or_unusable_database_starts_signed_in_and_an_existing_one_keeps_its_state(string what, string holds, bool signedIn)
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataPath, LocalGamesDatabase.FileName);
+        if (holds is "out" or "in" or "none")
+        {
+            using var db = new LocalGamesDatabase(host.DataPath, () => DateTime.UnixEpoch);
+            db.Open();
+            if (holds != "none")
+            {
+                db.WriteProfile(new LocalProfile("Tester", holds == "in"));
+            }
+        }
+        else if (holds.Length > 0)
+        {
+            using var raw = new SqliteConnection($"Data Source={path};Pooling=False");
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = holds;
+            cmd.ExecuteNonQuery();
+        }
+
+        bool Start()
+        {
+            host.Capture.Clear();
+            using var client = new LocalGamesClient(host.DataPath, "Tester", Scenes.ServicesSetup.Leaderboards(new Scenes.GameConfig())!, host.Calendar) { DebugLogEnabled = true };
+            client.Activate();
+            bool? answered = null;
+            client.ReportScore(40, client.Leaderboards[0].Id, ok => answered = ok);
+            host.PumpUntil(() => host.Info().Any(l => l.Contains("signed in", StringComparison.Ordinal) || l.Contains("signed out", StringComparison.Ordinal)), "the database opened");
+            var started = client.IsAuthenticated;
+            client.SignOut();
+            host.PumpUntil(() => answered != null && host.Info().Contains("LocalGamesClient: signed out"), "signed out");
+            return started;
+        }
+
+        Assert.True(signedIn == Start(), what);
+        var unusable = holds.StartsWith("PRAGMA", StringComparison.Ordinal) || holds.StartsWith("CREATE", StringComparison.Ordinal);
+        Assert.Equal(unusable ? 1 : 0, Directory.GetFiles(host.DataPath, LocalGamesDatabase.FileName + ".corrupt-*").Length);
+        // The sign-out of the first start is kept by the next.
+        Assert.False(Start(), what);
+    }
+
+    [Fact]
+    public void A_database_from_a_newer_game_is_refused_untouched_and_every_request_answers_its_callback()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataPath, LocalGamesDatabase.FileName);
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99";
+            cmd.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(path);
+        using var client = new LocalGamesClient(host.DataPath, "Tester", Scenes.ServicesSetup.Leaderboards(new Scenes.GameConfig()), host.Calendar);
+        client.Activate();
+        bool? signIn = null;
+        client.Authenticate(ok => signIn = ok);
+        host.PumpUntil(() => signIn != null, "sign-in answered");
+        Assert.False(signIn);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(host.DataPath, LocalGamesDatabase.FileName + ".corrupt-*"));
+        Assert.Contains(host.Errors(), l => l.Contains("newer game", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -154,9 +252,10 @@ public sealed class LeaderboardTests
         var fresh = new LocalGamesClient(host.DataPath, "Tester", Scenes.ServicesSetup.Leaderboards(new Scenes.GameConfig()), host.Calendar);
         fresh.Activate();
         host.PumpUntil(() => host.Errors().Any(), "damage reported");
-        Assert.Equal(["LocalGamesClient: opening the leaderboards failed: leaderboards.db was damaged; it was set aside as leaderboards.db.corrupt-20260601T120000Z and a new one was made"], host.Errors());
+        Assert.Equal(["LocalGamesClient: opening the leaderboards: leaderboards.db was damaged; it was set aside as leaderboards.db.corrupt-20260601T120000Z and a new one was made"], host.Errors());
         Assert.True(File.Exists(path + ".corrupt-20260601T120000Z"));
-        Assert.False(fresh.IsAuthenticated);
+        // The new file is a new database: it starts signed in.
+        host.PumpUntil(() => fresh.IsAuthenticated, "signed in on the new file");
         var signedIn = false;
         fresh.Authenticate(ok => signedIn = ok);
         host.PumpUntil(() => signedIn, "signed in on the new file");

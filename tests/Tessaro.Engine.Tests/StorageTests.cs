@@ -146,4 +146,33 @@ public sealed class StorageTests
         Assert.Equal("{\"A\":1,\"B\":2,\"C\":3}", File.ReadAllText(prefs.FilePath));
         Assert.Single(host.LogLines(LogLevel.Information), l => l == "PreferenceStore: " + prefs.FilePath + " is written again.");
     }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_writes_by_processes_gone_are_removed_at_start_and_nothing_else()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessaro-stale-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A pid above the kernel's limit never runs; this process and its parent do.
+            var parent = File.ReadAllText("/proc/self/stat").Split(' ')[3];
+            string[] stale = [".save.save.4194305.tmp", ".preferences.json.4194306.tmp"];
+            string[] kept = [$".save.save.{Environment.ProcessId}.tmp", $".save.save.{parent}.tmp", "save.save", ".save.save.tmp", ".x.notapid.tmp", "notes.4194305.tmp"];
+            foreach (var name in stale.Concat(kept))
+            {
+                File.WriteAllText(Path.Combine(folder, name), name);
+            }
+
+            using (var host = new HeadlessHost(dataPath: folder))
+            {
+                Assert.Single(host.LogLines(LogLevel.Information), $"World: removed 2 temporary files that interrupted writes left in {folder}");
+            }
+
+            Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -30,6 +30,10 @@ public sealed class World : IDisposable
         Scenes = new SceneRegistry(this);
         Events = new EventSystem(this);
         UiRenderer = new UiRenderer(this);
+        if (AtomicFile.RemoveStale(services.DataPath) is var stale and > 0)
+        {
+            Log.Info($"World: removed {stale} temporary files that interrupted writes left in {services.DataPath}");
+        }
         Preferences = new PreferenceStore(Path.Combine(services.DataPath, "preferences.json"), () => UtcOf(services.Calendar));
         Current = this;
     }

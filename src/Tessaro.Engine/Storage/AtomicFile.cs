@@ -37,6 +37,61 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes interrupted by a kill or a power cut left in
+    /// <paramref name="folder"/>: those named by a process that no longer runs. A running
+    /// process's file (another copy of the game) is left alone. Returns how many went.
+    /// </summary>
+    public static int RemoveStale(string folder)
+    {
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetFiles(folder, ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        var removed = 0;
+        foreach (var file in candidates)
+        {
+            var name = Path.GetFileName(file);
+            var dot = name.LastIndexOf('.', name.Length - ".tmp".Length - 1);
+            if (dot <= 1 || !int.TryParse(name.AsSpan(dot + 1, name.Length - ".tmp".Length - dot - 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) || IsRunning(pid))
+            {
+                continue;
+            }
+            TryDelete(file);
+            if (!File.Exists(file))
+            {
+                removed++;
+            }
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try

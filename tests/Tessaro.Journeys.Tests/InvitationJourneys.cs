@@ -45,6 +45,8 @@ public sealed class InvitationJourneys(VirtualDisplay display) : IClassFixture<V
     public void The_second_win_window_closed_invites_the_player_to_rate_the_game()
     {
         var dataDir = GameBuild.NewDataDir();
+        // Only a game with a store page asks for a rating.
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{ \"storeUrl\": \"https://store.example/tessaro\" }");
         using (var j = Journey.Launch(display, dataDir, ["--seed", "17"]))
         {
             j.Tap(Paths.Category(0), expect: Paths.PicturesHeader);

@@ -18,6 +18,10 @@ internal sealed class HouseAdsBannerView
     private readonly Text headline;
     private readonly Text tag;
     private string headlineKey = "";
+    private HouseAdPromotion? shown;
+
+    /// <summary>A press on the strip, with what it advertises; the game decides where that leads.</summary>
+    public static event Action<HouseAdPromotion>? PromotionClicked;
     private bool testMode;
 
     public HouseAdsBannerView(RectTransform parent, AdSize size, AdPosition position)
@@ -44,6 +48,15 @@ internal sealed class HouseAdsBannerView
         var textRight = tagX - (tagWidth / 2) - 20;
         headline = ServiceUi.Label(root.transform, "Headline", textRight - textLeft, Height - 24, (textLeft + textRight) / 2, 0, 38, Palette.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
         headline.minFontSize = 24;
+        var button = root.AddComponent<Button>();
+        button.targetGraphic = strip;
+        button.onClick.AddListener(() =>
+        {
+            if (shown != null)
+            {
+                PromotionClicked?.Invoke(shown);
+            }
+        });
         root.SetActive(false);
     }
 
@@ -52,6 +65,7 @@ internal sealed class HouseAdsBannerView
     public void Show(HouseAdPromotion promotion, bool test)
     {
         headlineKey = promotion.TextKey;
+        shown = promotion;
         testMode = test;
         art.Show(promotion);
         RefreshTexts();

@@ -11,7 +11,8 @@ internal enum PromotionKind
 }
 
 /// <summary>One thing of the game an advertisement promotes, with its localisation key and picture.</summary>
-internal sealed record HouseAdPromotion(PromotionKind Kind, string TextKey, Texture2D? Picture);
+/// <param name="PictureName">The catalogue name of the picture shown, so a click can open that picture.</param>
+internal sealed record HouseAdPromotion(PromotionKind Kind, string TextKey, Texture2D? Picture, string? PictureName = null);
 
 /// <summary>
 /// Takes turns among what the game really has to offer: a picture still locked, the daily bonus,
@@ -36,19 +37,20 @@ internal sealed class HouseAdsPromotions
                 case PromotionKind.LockedPicture:
                     if (Pick(locked: true, ref lockedCursor) is { } picture)
                     {
-                        return new HouseAdPromotion(kind, "promoLocked01", picture);
+                        return new HouseAdPromotion(kind, "promoLocked01", picture.texture, picture.name);
                     }
                     break;
                 case PromotionKind.DailyBonus:
                     return new HouseAdPromotion(kind, "promoDaily01", null);
                 default:
-                    return new HouseAdPromotion(kind, "promoHarder01", Pick(locked: false, ref ownedCursor));
+                    var owned = Pick(locked: false, ref ownedCursor);
+                    return new HouseAdPromotion(kind, "promoHarder01", owned?.texture, owned?.name);
             }
         }
         return new HouseAdPromotion(PromotionKind.DailyBonus, "promoDaily01", null);
     }
 
-    private static Texture2D? Pick(bool locked, ref int cursor)
+    private static PuzzleImage? Pick(bool locked, ref int cursor)
     {
         var db = ImageDataBaseManager.instance;
         if (db == null)
@@ -60,6 +62,6 @@ internal sealed class HouseAdsPromotions
         {
             return null;
         }
-        return candidates[cursor++ % candidates.Count].texture;
+        return candidates[cursor++ % candidates.Count];
     }
 }

@@ -69,5 +69,12 @@ public sealed class DailyBonusManager : Component
         }
     }
 
+    /// <summary>Whether the bonus is due now; asks only, changes nothing (a date that cannot be read is not due).</summary>
+    internal bool IsDailyBonusDue()
+    {
+        var text = PlayerProgressManager.instance?.GetDailyBonusActivationDate();
+        return CalendarTime.TryParseToUtc(text, out var activationUtc) && (CalendarTime.UtcNow - activationUtc).Days > 0;
+    }
+
     internal void RaiseDailyBonusAvailable() => OnDailyBonusAvailable?.Invoke(this, EventArgs.Empty);
 }

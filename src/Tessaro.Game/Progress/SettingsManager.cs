@@ -1,4 +1,5 @@
 using Tessaro.Engine;
+using Tessaro.Game.Clients;
 using Tessaro.Game.Presentation;
 
 namespace Tessaro.Game.Progress;
@@ -23,6 +24,9 @@ public sealed class SettingsManager : Component
 
     /// <summary>A setting: the scene fills it from the game's settings file; empty opens the notice shipped in the content folder.</summary>
     public string privacyPolicyUrl = "";
+
+    /// <summary>A setting: the game's store page from the settings file, https only; empty while there is none.</summary>
+    public string storeUrl = "";
 
     public const string currentGameVersion = "1.11";
     public const string languageIndexPrefKey = "LanguageIndex";
@@ -93,20 +97,77 @@ public sealed class SettingsManager : Component
 
     public string GetCurrentGameVersion() => currentGameVersion;
 
-    public void GoToMarketPage() => Open(marketUrl);
+    public void GoToMarketPage() => TryOpenStorePage();
 
-    public void GoToPrivacyPolicyPage() => Open(string.IsNullOrWhiteSpace(privacyPolicyUrl) ? DefaultPrivacyPolicyUrl() : privacyPolicyUrl);
+    /// <summary>Whether a store page is set: without one the game asks for no rating.</summary>
+    public bool HasStorePage => StoreAddress() != null;
 
-    /// <summary>The privacy notice that ships in the content folder, as a file address.</summary>
-    internal static string DefaultPrivacyPolicyUrl() => new Uri(Path.GetFullPath(Path.Combine(Application.contentPath, "privacy", "privacy.html"))).AbsoluteUri;
-
-    private static void Open(string url)
+    /// <summary>
+    /// Opens the store page; true only when a page was opened. Without a page, or when none can be
+    /// opened, a notice says so, with the address when there is one, so the player can copy it.
+    /// </summary>
+    public bool TryOpenStorePage()
     {
+        if (StoreAddress() is not { } url)
+        {
+            NoticeWindow.Show(ServiceUi.Localise("noStorePage01"));
+            return false;
+        }
         if (!Application.OpenURL(url, out var error))
         {
             Debug.LogWarning($"SettingsManager: could not open {url}: {error}");
+            NoticeWindow.Show(ServiceUi.Localise("pageNotOpened01"), url);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The store page as an https address with no credentials, or null.</summary>
+    private string? StoreAddress()
+    {
+        if (string.IsNullOrWhiteSpace(storeUrl))
+        {
+            return null;
+        }
+        if (Uri.TryCreate(storeUrl.Trim(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.UserInfo.Length == 0 && uri.Host.Length > 0)
+        {
+            return uri.AbsoluteUri;
+        }
+        if (!storeUrlRefused)
+        {
+            storeUrlRefused = true;
+            Debug.LogError("SettingsManager: the store address in the settings file is not an https address; no store page is offered.");
+        }
+        return null;
+    }
+
+    private bool storeUrlRefused;
+
+    /// <summary>
+    /// Opens the privacy page. When the system cannot open the notice shipped with the game, the
+    /// game shows it itself; a configured page that cannot be opened is named in a notice.
+    /// </summary>
+    public void GoToPrivacyPolicyPage()
+    {
+        var shipped = string.IsNullOrWhiteSpace(privacyPolicyUrl);
+        var url = shipped ? DefaultPrivacyPolicyUrl() : privacyPolicyUrl;
+        if (Application.OpenURL(url, out var error))
+        {
+            return;
+        }
+        Debug.LogWarning($"SettingsManager: could not open {url}: {error}");
+        if (shipped)
+        {
+            PrivacyWindow.Show(Path.Combine(Application.contentPath, "privacy", "privacy.html"));
+        }
+        else
+        {
+            NoticeWindow.Show(ServiceUi.Localise("pageNotOpened01"), url);
         }
     }
+
+    /// <summary>The privacy notice that ships in the content folder, as a file address.</summary>
+    internal static string DefaultPrivacyPolicyUrl() => new Uri(Path.GetFullPath(Path.Combine(Application.contentPath, "privacy", "privacy.html"))).AbsoluteUri;
 
     public void LoadGameScene() => SceneManager.LoadScene(gameSceneName);
 }

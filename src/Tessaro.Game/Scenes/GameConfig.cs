@@ -13,6 +13,9 @@ public sealed class GameConfig
     /// <summary>Empty means the privacy notice shipped in the content folder.</summary>
     public string privacyPolicyUrl { get; set; } = "";
 
+    /// <summary>The game's page in a store, https only; empty (the default) while the game has none, and no rating is asked for.</summary>
+    public string storeUrl { get; set; } = "";
+
     /// <summary>Root of the realtime database for the version check, ending in a slash; empty turns the check off.</summary>
     public string databaseUrl { get; set; } = "";
 

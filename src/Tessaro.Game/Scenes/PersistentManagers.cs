@@ -24,6 +24,7 @@ public static class PersistentManagers
         {
             var settings = new GameObject("SettingsManager").AddComponent<SettingsManager>();
             settings.privacyPolicyUrl = config.privacyPolicyUrl;
+            settings.storeUrl = config.storeUrl;
         }
         if (LanguageManager.instance == null)
         {

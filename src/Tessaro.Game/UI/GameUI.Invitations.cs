@@ -11,8 +11,11 @@ public sealed partial class GameUI
     {
         HideUIWindow(UIWindowType.RateUI);
         PlayClick();
-        SettingsManager.instance?.SetRateCompleted(true);
-        SettingsManager.instance?.GoToMarketPage();
+        // Done only when a page really opened: a player who could not rate is asked again later.
+        if (SettingsManager.instance?.TryOpenStorePage() == true)
+        {
+            SettingsManager.instance.SetRateCompleted(true);
+        }
     }
 
     public void OnClickButtonCancelRateUI()

@@ -77,7 +77,7 @@ public sealed partial class GameUI
             return;
         }
         rateCounter += 1;
-        if (rateCounter == rateInterval)
+        if (rateCounter == rateInterval && SettingsManager.instance?.HasStorePage == true)
         {
             ShowUIWindow(UIWindowType.RateUI);
         }

@@ -148,10 +148,12 @@ public sealed partial class GameUI : Component
         {
             subscribedProgress.OnStarsAmountChanged += Instance_OnStarsAmountChanged;
         }
+        Clients.HouseAdsBannerView.PromotionClicked += OnHouseBannerClicked;
     }
 
     private void Unsubscribe()
     {
+        Clients.HouseAdsBannerView.PromotionClicked -= OnHouseBannerClicked;
         if (subscribedGame != null)
         {
             subscribedGame.OnGameTurnUpdated -= Instance_OnGameTurnUpdated;

@@ -76,13 +76,13 @@ public sealed class SettingsTests
         {
             Assert.Equal(configured, opened);
         }
-        Assert.Equal("market://details?id=com.Bramblewick.Tessaro", host.Urls.Opened[1]);
+        Assert.Equal("https://store.example/tessaro", host.Urls.Opened[1]);
         Assert.Equal(2, host.LogLines(LogLevel.Warning).Count(l => l.StartsWith("SettingsManager", StringComparison.Ordinal) && l.Contains("no browser", StringComparison.Ordinal)));
     }
 
     private static string Register(HeadlessHost host, string privacy)
     {
-        host.World.Scenes.Register("settings", () => PersistentManagers.EnsureAll(new GameConfig { privacyPolicyUrl = privacy }));
+        host.World.Scenes.Register("settings", () => PersistentManagers.EnsureAll(new GameConfig { privacyPolicyUrl = privacy, storeUrl = "https://store.example/tessaro" }));
         return "settings";
     }
 

@@ -1,5 +1,6 @@
 using Tessaro.Engine;
 using Tessaro.Game.Progress;
+using Tessaro.Game.Tests.Services;
 using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Tests.UI;
@@ -69,6 +70,10 @@ public sealed class SettingsTests
     {
         using var f = new UiFixture();
         var games = Game.Services.GooglePlayServicesManager.instance!;
+        // A new leaderboard database starts signed in; this begins from the player's sign-out.
+        f.Host.PumpUntil(() => games.IsUserAuthenticated(), "signed in on the new database");
+        games.SignOut();
+        f.Host.RunFrames(2);
         Assert.False(games.IsUserAuthenticated());
         f.TapAndSettle("CategoryUI/bSettings");
         var label = f.Ui.tmpToggleGooglePlayGames01!;

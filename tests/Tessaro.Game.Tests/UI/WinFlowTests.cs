@@ -53,10 +53,12 @@ public sealed class WinFlowTests
         Assert.False(f.Game.GetIsPlaying());
     }
 
-    [Fact]
-    public void The_rating_invitation_comes_with_the_second_closed_win_window_of_a_launch_only()
+    [Theory]
+    [InlineData("https://store.example/tessaro", new[] { false, true, false })]
+    [InlineData("", new[] { false, false, false })]
+    public void The_rating_invitation_comes_with_the_second_closed_win_window_of_a_launch_only_and_only_with_a_store_page(string storeUrl, bool[] expected)
     {
-        using var f = new UiFixture();
+        using var f = new UiFixture(config: new Scenes.GameConfig { storeUrl = storeUrl });
         var picture = UiFixture.FirstPicture(1, unlocked: true);
         Assert.False(SettingsManager.instance!.GetRateCompleted());
         var invited = new List<bool>();
@@ -75,7 +77,7 @@ public sealed class WinFlowTests
             }
             Assert.True(f.Showing(UIWindowType.ChooseImageUI));
         }
-        Assert.Equal([false, true, false], invited);
+        Assert.Equal(expected, invited);
         Assert.Equal(3, f.Ui.rateCounter);
     }
 

@@ -33,10 +33,26 @@ internal sealed class GameWindow : IDisposable
     private readonly string dataDir;
 
     public GameWindow(VirtualDisplay display, string dataDir, params string[] extraArgs)
+        : this(display, dataDir, fromShellIgnoringInterrupt: false, extraArgs)
+    {
+    }
+
+    /// <summary>
+    /// Starts the game as a player would. A program started in the background of a shell that has
+    /// no job control inherits SIGINT ignored (so that Ctrl+C at that shell spares it), and .NET
+    /// keeps a signal ignored at start ignored: run that way, a test runner would hand its games
+    /// an interrupt that never arrives. The game is therefore always started with SIGINT at its
+    /// default, as from a terminal; <paramref name="fromShellIgnoringInterrupt"/> starts it from
+    /// such a shell on purpose, to show that it makes no difference.
+    /// </summary>
+    public GameWindow(VirtualDisplay display, string dataDir, bool fromShellIgnoringInterrupt, params string[] extraArgs)
     {
         this.display = display;
         this.dataDir = dataDir;
-        Process = new ChildProcess("dotnet", [Repo.GameDll, "--data-dir", dataDir, .. extraArgs], new Dictionary<string, string>
+        string[] game = ["env", "--default-signal=INT", "dotnet", Repo.GameDll, "--data-dir", dataDir, .. extraArgs];
+        // exec all the way down: the process id stays the game's, for xdotool and for signals.
+        string[] command = fromShellIgnoringInterrupt ? ["sh", "-c", "trap '' INT; exec \"$@\"", "sh", .. game] : game;
+        Process = new ChildProcess(command[0], command[1..], new Dictionary<string, string>
         {
             ["DISPLAY"] = display.Display,
             ["WAYLAND_DISPLAY"] = "",

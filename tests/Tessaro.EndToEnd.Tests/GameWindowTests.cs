@@ -19,7 +19,7 @@ public sealed class GameWindowTests(VirtualDisplay display)
         return dir;
     }
 
-    private GameWindow StartGame(string? preferences = null)
+    private GameWindow StartGame(string? preferences = null, bool fromShellIgnoringInterrupt = false)
     {
         display.Require();
         var dir = NewDataDir();
@@ -27,7 +27,7 @@ public sealed class GameWindowTests(VirtualDisplay display)
         {
             File.WriteAllText(Path.Combine(dir, "preferences.json"), preferences);
         }
-        return new GameWindow(display, dir, "--board", Side.ToString(CultureInfo.InvariantCulture), "--seed", "1");
+        return new GameWindow(display, dir, fromShellIgnoringInterrupt, "--board", Side.ToString(CultureInfo.InvariantCulture), "--seed", "1");
     }
 
     /// <summary>Screenshots until the board shows an empty cell and holds still.</summary>
@@ -114,7 +114,8 @@ public sealed class GameWindowTests(VirtualDisplay display)
     [MemberData(nameof(WaysToQuit))]
     public void The_game_quits_cleanly_with_code_0_and_nothing_on_stderr(string how)
     {
-        using var game = StartGame();
+        // Interrupted from a parent that ignores SIGINT, as a runner in a shell's background is.
+        using var game = StartGame(fromShellIgnoringInterrupt: how == "SIGINT");
         SettledBoard(game, "the dealt board");
 
         switch (how)

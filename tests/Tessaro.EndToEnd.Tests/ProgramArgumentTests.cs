@@ -7,6 +7,8 @@ public sealed class ProgramArgumentTests
     [InlineData("--version", 0, "^Tessaro 1\\.11\\s*$", "")]
     [InlineData("--help", 0, "Usage: Tessaro \\[options\\][\\s\\S]*--board N[\\s\\S]*--seed N[\\s\\S]*--data-dir DIR", "")]
     [InlineData("--board 9", 2, "^$", "^Tessaro: --board takes 3, 4 or 5, not '9'\\. Try 'Tessaro --help'\\.\\s*$")]
+    [InlineData("--clock-offset NaN", 2, "^$", "^Tessaro: --clock-offset takes a number of hours, not 'NaN'\\. Try 'Tessaro --help'\\.\\s*$")]
+    [InlineData("--clock-offset -Infinity", 2, "^$", "^Tessaro: --clock-offset takes a number of hours, not '-Infinity'\\. Try 'Tessaro --help'\\.\\s*$")]
     [InlineData("--wat", 2, "^$", "^Tessaro: unknown argument '--wat'\\. Try 'Tessaro --help'\\.\\s*$")]
     public void The_program_prints_to_the_right_stream_and_exits_with_the_right_code(string args, int code, string stdout, string stderr)
     {

@@ -15,6 +15,7 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly string[] Tools = ["Xvfb", "xdotool", "import"];
 
     private readonly Process? server;
+    private readonly int number;
 
     public VirtualDisplay()
     {
@@ -40,10 +41,11 @@ public sealed class VirtualDisplay : IDisposable
             }
             if (candidate.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
-                Stop(candidate);
+                Stop(candidate, n);
                 continue;
             }
             server = candidate;
+            number = n;
             Display = $":{n}";
         }
         if (server == null)
@@ -72,17 +74,32 @@ public sealed class VirtualDisplay : IDisposable
         return p;
     }
 
-    private static void Stop(Process p)
+    /// <summary>
+    /// SIGTERM lets Xvfb remove its lock file and socket on the way out; it is waited for. Only if it
+    /// ignores that does SIGKILL follow, and then what it left behind under its own id goes too.
+    /// </summary>
+    private static void Stop(Process p, int display)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill();
-                p.WaitForExit(5000);
+                var id = p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ChildProcess.Run("kill", ["-TERM", id]);
+                if (!p.WaitForExit(10_000))
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                }
+                var lockFile = $"/tmp/.X{display}-lock";
+                if (File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == id)
+                {
+                    File.Delete(lockFile);
+                    File.Delete($"/tmp/.X11-unix/X{display}");
+                }
             }
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
         }
         p.Dispose();
@@ -113,7 +130,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (server != null)
         {
-            Stop(server);
+            Stop(server, number);
         }
     }
 }

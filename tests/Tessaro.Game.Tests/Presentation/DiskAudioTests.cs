@@ -24,8 +24,15 @@ public sealed class DiskAudioTests
     /// <summary>How late a sound may land after the moment it was started, in the device's timeline: its buffer plus the frame loop.</summary>
     private const double Slack = 0.12;
 
-    /// <summary>How early: the disk driver sleeps a fixed time per buffer, so on a busy machine its file falls behind the clock.</summary>
+    /// <summary>How early: what the driver has written may trail what it has taken from the streams by its file buffer.</summary>
     private const double Early = -0.08;
+
+    /// <summary>
+    /// Where the device is in its own timeline: the seconds of sound it has written. The script runs
+    /// on this, not on the wall clock, which on a busy machine runs ahead of a driver that sleeps a
+    /// fixed time per buffer, so every moment below is compared with the file on the file's terms.
+    /// </summary>
+    private static double DeviceSeconds(string raw) => File.Exists(raw) ? new FileInfo(raw).Length / (double)(Rate * 2 * sizeof(float)) : 0;
 
     private static AudioClip Beacon()
     {
@@ -49,7 +56,8 @@ public sealed class DiskAudioTests
         {
             using (var rig = new SdlRig(audioFile: raw))
             {
-                var clock = Stopwatch.StartNew();
+                // Only a bound on a device that stalls for good; no moment is taken from it.
+                var limit = Stopwatch.StartNew();
                 Assert.False(((SdlAudioOutput)rig.Host.Audio).IsSilent, "the disk driver gave no device");
                 rig.World.BeginBuild();
                 var manager = new GameObject("AudioManager").AddComponent<AudioManager>();
@@ -66,12 +74,14 @@ public sealed class DiskAudioTests
                     (3.8, "beacon stop", () => manager.Stop("beacon")),
                 ];
                 var next = 0;
-                while (clock.Elapsed.TotalSeconds < 4.1)
+                while (DeviceSeconds(raw) < 4.1)
                 {
+                    Assert.True(limit.Elapsed < TimeSpan.FromSeconds(60), $"the device played only {DeviceSeconds(raw):0.000} s in a minute");
                     rig.Host.RunFrame(rig.World);
-                    if (next < script.Length && clock.Elapsed.TotalSeconds >= script[next].when)
+                    var now = DeviceSeconds(raw);
+                    if (next < script.Length && now >= script[next].when)
                     {
-                        at[script[next].what] = clock.Elapsed.TotalSeconds;
+                        at[script[next].what] = now;
                         script[next].act();
                         next++;
                     }

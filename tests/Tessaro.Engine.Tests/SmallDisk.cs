@@ -4,8 +4,9 @@ namespace Tessaro.Engine.Tests;
 
 /// <summary>
 /// A real file system of its own for a test: a small tmpfs mounted on a fresh temporary folder,
-/// which can be filled to the last byte and remounted read-only. Root alone may mount, and root
-/// ignores file modes, so this is the honest stand-in for a full or read-only data folder.
+/// which can be filled to the last byte, and whose data folder can be covered by a read-only one.
+/// Root alone may mount, and root ignores file modes, so this is the honest stand-in for a full or
+/// read-only data folder.
 /// </summary>
 internal sealed class SmallDisk : IDisposable
 {
@@ -58,11 +59,37 @@ internal sealed class SmallDisk : IDisposable
 
     public void Free() => File.Delete(filler);
 
-    public void ReadOnly(bool on) => Run("mount", "-o", on ? "remount,ro" : "remount,rw", Root);
+    /// <summary>
+    /// Covers the data folder with an empty read-only file system, or uncovers it. A remount would
+    /// refuse while anything holds a file open for writing (the leaderboard database does); files
+    /// opened before stay usable underneath, as on a disk that went read-only under a running game.
+    /// </summary>
+    public void ReadOnly(bool on)
+    {
+        if (on == covered)
+        {
+            return;
+        }
+        if (on)
+        {
+            Run("mount", "-t", "tmpfs", "-o", "ro,size=16k,mode=0755", "tmpfs", Data);
+        }
+        else
+        {
+            Run("umount", Data);
+        }
+        covered = on;
+    }
+
+    private bool covered;
 
     public void Dispose()
     {
         // Lazily: a file a failed test left open must not keep the mount, nor hide that failure.
+        if (covered)
+        {
+            Run("umount", "-l", Data);
+        }
         Run("umount", "-l", Root);
         Directory.Delete(Root, recursive: true);
     }

@@ -137,10 +137,10 @@ public sealed class StorageTests
         Assert.Equal(how == "full" ? StorageProblem.DiskFull : StorageProblem.ReadOnly, prefs.Problem);
         Assert.Equal((1, 2, 3), (prefs.GetInt("A"), prefs.GetInt("B"), prefs.GetInt("C")));
         Assert.Single(host.LogLines(LogLevel.Error), l => l.StartsWith("PreferenceStore: could not write", StringComparison.Ordinal));
-        Assert.Equal("{\"A\":1}", File.ReadAllText(prefs.FilePath));
         Assert.Empty(Directory.GetFiles(disk.Data, ".*.tmp"));
 
         Mend(disk, how);
+        Assert.Equal("{\"A\":1}", File.ReadAllText(prefs.FilePath));
         Assert.True(prefs.Retry());
         Assert.Equal(StorageProblem.None, prefs.Problem);
         Assert.Equal("{\"A\":1,\"B\":2,\"C\":3}", File.ReadAllText(prefs.FilePath));

@@ -14,17 +14,18 @@ public sealed class SettingsJourneys(VirtualDisplay display) : IClassFixture<Vir
         {
             j.Tap(Paths.CategorySettings, expect: Paths.SettingsTitle);
             j.Expect(Paths.SettingsVersion, string.Format(CultureInfo.InvariantCulture, Texts.Get("version01"), "1.11"));
-            ExpectValues(j, 0, controls: "inputTypeTap", animation: "on01", sound: "on01", signIn: "off01");
+            // A new leaderboard database starts signed in: the player's own service.
+            ExpectValues(j, 0, controls: "inputTypeTap", animation: "on01", sound: "on01", signIn: "on01");
 
             var from = j.Game.LogLines.Count;
             j.Tap(Paths.SettingButton("controls"), expect: Paths.SettingValue("controls"), expectText: Texts.Get("inputTypeSwipe"));
             j.Tap(Paths.SettingButton("bonesAnimation"), expect: Paths.SettingValue("bonesAnimation"), expectText: Texts.Get("off01"));
             j.Tap(Paths.SettingButton("sound"), expect: Paths.SettingValue("sound"), expectText: Texts.Get("off01"));
-            j.Tap(Paths.SettingButton("googlePlayGames"), expect: Paths.SettingValue("googlePlayGames"), expectText: Texts.Get("on01"));
-            j.Game.WaitForLogAfter(from, "[info] GooglePlayServicesManager: LogIn Successed!", Journey.Patience);
+            j.Tap(Paths.SettingButton("googlePlayGames"), expect: Paths.SettingValue("googlePlayGames"), expectText: Texts.Get("off01"));
+            j.Game.WaitForLogAfter(from, "[info] LocalGamesClient: signed out", Journey.Patience);
             j.Tap(Paths.SettingButton("language"));
             // The window itself changes language at once.
-            ExpectValues(j, 1, controls: "inputTypeSwipe", animation: "off01", sound: "off01", signIn: "on01");
+            ExpectValues(j, 1, controls: "inputTypeSwipe", animation: "off01", sound: "off01", signIn: "off01");
             j.Expect(Paths.SettingValue("language"), Texts.Languages[1], Texts.Languages);
 
             var preferences = PlayerFiles.ReadPreferences(dataDir);
@@ -40,9 +41,10 @@ public sealed class SettingsJourneys(VirtualDisplay display) : IClassFixture<Vir
         {
             j.Expect(Paths.CategoryHeader, Texts.Get("categoriesHeader01", 1), [Texts.Get("categoriesHeader01", 0)]);
             j.Tap(Paths.CategorySettings, expect: Paths.SettingsTitle, expectText: Texts.Get("settings01", 1));
-            ExpectValues(j, 1, controls: "inputTypeSwipe", animation: "off01", sound: "off01", signIn: "on01");
+            // The sign-out is kept.
+            ExpectValues(j, 1, controls: "inputTypeSwipe", animation: "off01", sound: "off01", signIn: "off01");
             j.Expect(Paths.SettingValue("language"), Texts.Languages[1], Texts.Languages);
-            Assert.Contains(j.Game.LogLines, l => l.StartsWith("[info] LocalGamesClient: ", StringComparison.Ordinal) && l.EndsWith(" is signed in", StringComparison.Ordinal));
+            Assert.Contains("[info] LocalGamesClient: ready, signed out", j.Game.LogLines);
 
             // And back: each toggle undoes itself.
             j.Tap(Paths.SettingButton("controls"), expect: Paths.SettingValue("controls"), expectText: Texts.Get("inputTypeTap", 1));

@@ -4,6 +4,7 @@ using Tessaro.Engine.Tests;
 using Tessaro.Game.Clients;
 using Tessaro.Game.Progress;
 using Tessaro.Game.Scenes;
+using Tessaro.Game.Tests.Services;
 
 namespace Tessaro.Game.Tests.Storage;
 
@@ -22,6 +23,10 @@ public sealed class FailingDiskTests
         host.World.Scenes.Register("game", () => PersistentManagers.EnsureAll(new GameConfig()));
         host.LoadScene("game");
         host.RunFrame();
+        // The leaderboard database is made on a worker, with a journal that comes and goes: the
+        // disk is filled only after that, so no space is freed behind the test's back.
+        host.PumpUntil(() => Game.Services.GooglePlayServicesManager.instance?.IsUserAuthenticated() == true, "the leaderboards opened");
+        host.RunFrames(2);
         return host;
     }
 

@@ -266,9 +266,26 @@ public sealed unsafe class SdlHost : IDisposable
         PerFrame?.Invoke(world);
         if (world.QuitRequested || outOfSight || Window.IsOutOfSight)
         {
+            // Back in sight, the window's content may be gone: the next frame is drawn in full.
+            world.UiRenderer.Invalidate();
             return;
         }
+        if (screenshotRequested)
+        {
+            // The back buffer is undefined after a present: a frame read back is drawn afresh.
+            world.UiRenderer.Invalidate();
+        }
         world.Render();
+        if (!world.UiRenderer.LastFrameDrawn)
+        {
+            // The frame on screen is still right: nothing is presented, so no vsync spaces the loop.
+            var rest = (1.0 / FallbackFps) - (clock.Elapsed.TotalSeconds - frameStart);
+            if (rest > 0)
+            {
+                SDL_DelayPrecise((ulong)(rest * 1e9));
+            }
+            return;
+        }
         if (screenshotRequested)
         {
             screenshotRequested = false;

@@ -13,6 +13,9 @@ namespace Tessaro.Engine.Sdl;
 public sealed unsafe class SdlRenderer : IRenderer
 {
     private readonly List<NativeTexture> live = [];
+    private readonly nint[] layers = new nint[3];
+    private readonly (int width, int height)[] layerSizes = new (int, int)[3];
+    private byte[] expanded = [];
     private SDL_Renderer* renderer;
     private SDL_Vertex[] scratch = new SDL_Vertex[1024];
     private bool clippedAway;
@@ -60,9 +63,100 @@ public sealed unsafe class SdlRenderer : IRenderer
             live.Add(native);
             texture.NativeHandle = native;
         }
-        fixed (byte* p = texture.Pixels)
+        var rgba = texture.Pixels;
+        if (texture.BytesPerPixel == 1)
+        {
+            // Coverage masks (glyph pages) keep one byte a pixel; the native copy is white with that alpha.
+            rgba = Expand(texture.Pixels);
+        }
+        fixed (byte* p = rgba)
         {
             SDL_UpdateTexture((SDL_Texture*)native.Pointer, null, (nint)p, texture.width * 4);
+        }
+    }
+
+    /// <summary>White texels carrying the coverage as alpha, in a buffer kept for the next upload.</summary>
+    private byte[] Expand(byte[] coverage)
+    {
+        if (expanded.Length < coverage.Length * 4)
+        {
+            expanded = new byte[coverage.Length * 4];
+            Array.Fill(expanded, (byte)255);
+        }
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            expanded[(i * 4) + 3] = coverage[i];
+        }
+        return expanded;
+    }
+
+    /// <summary>Three: the still part below a moving one, the one above it, and one to spare while they move.</summary>
+    public int LayerSlots => layers.Length;
+
+    public void BeginLayer(int slot, int pixelWidth, int pixelHeight, Color? clearColor)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        if (layers[slot] == 0 || layerSizes[slot] != (pixelWidth, pixelHeight))
+        {
+            ReleaseLayer(slot);
+            var target = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, pixelWidth, pixelHeight);
+            if (target == null)
+            {
+                Log.Warning($"SdlRenderer: could not create a {pixelWidth}x{pixelHeight} layer: {SDL_GetError()}");
+            }
+            else
+            {
+                // Drawn one texel to one pixel; what was blended over transparency is premultiplied.
+                SDL_SetTextureBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+                SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+            }
+            layers[slot] = (nint)target;
+            layerSizes[slot] = (pixelWidth, pixelHeight);
+        }
+        // Without a target the layer's draws land in the frame, in order: still a correct frame.
+        SDL_SetRenderTarget(renderer, (SDL_Texture*)layers[slot]);
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+        if (layers[slot] == 0)
+        {
+            return;
+        }
+        var c = clearColor ?? Color.clear;
+        SDL_SetRenderDrawColorFloat(renderer, c.r, c.g, c.b, clearColor == null ? 0f : 1f);
+        SDL_RenderClear(renderer);
+    }
+
+    public void EndLayer()
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        SDL_SetRenderTarget(renderer, null);
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+    }
+
+    public void DrawLayer(int slot)
+    {
+        if (renderer == null || layers[slot] == 0)
+        {
+            return;
+        }
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+        SDL_RenderTexture(renderer, (SDL_Texture*)layers[slot], null, null);
+    }
+
+    public void ReleaseLayer(int slot)
+    {
+        if (layers[slot] != 0)
+        {
+            SDL_DestroyTexture((SDL_Texture*)layers[slot]);
+            layers[slot] = 0;
         }
     }
 
@@ -148,6 +242,8 @@ public sealed unsafe class SdlRenderer : IRenderer
             SDL_RenderGeometry(renderer, tex, pv, vertices.Length, pi, indices.Length);
         }
     }
+
+    public void SkipFrame() => EndFrame();
 
     public void EndFrame()
     {
@@ -256,6 +352,10 @@ public sealed unsafe class SdlRenderer : IRenderer
             Destroy(native);
         }
         live.Clear();
+        for (var slot = 0; slot < layers.Length; slot++)
+        {
+            ReleaseLayer(slot);
+        }
         if (renderer != null)
         {
             SDL_DestroyRenderer(renderer);

@@ -1,22 +1,40 @@
 namespace Tessaro.Engine;
 
 /// <summary>
-/// An RGBA image, rows top first, straight alpha. The pixels stay readable on the CPU; the host's
-/// renderer keeps a native copy in <see cref="NativeHandle"/>, refreshed when <see cref="Version"/> moves.
+/// An RGBA image, rows top first, straight alpha, or a coverage mask of one byte a pixel (white
+/// with that alpha). The pixels stay readable on the CPU; the host's renderer keeps a native copy
+/// in <see cref="NativeHandle"/>, refreshed when <see cref="Version"/> moves.
 /// </summary>
 public sealed class Texture2D
 {
+    private static long lastId;
+
     public Texture2D(int width, int height, byte[] pixels, string name = "")
+        : this(width, height, pixels, name, 4)
     {
-        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+    }
+
+    private Texture2D(int width, int height, byte[] pixels, string name, int bytesPerPixel)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * bytesPerPixel)
         {
-            throw new ArgumentException($"Texture '{name}' of {width}x{height} needs {width * height * 4} bytes, got {pixels.Length}.");
+            throw new ArgumentException($"Texture '{name}' of {width}x{height} needs {width * height * bytesPerPixel} bytes, got {pixels.Length}.");
         }
         this.width = width;
         this.height = height;
         Pixels = pixels;
         this.name = name;
+        BytesPerPixel = bytesPerPixel;
     }
+
+    /// <summary>A coverage mask: one byte a pixel, drawn as white with that alpha.</summary>
+    public static Texture2D Alpha(int width, int height, string name = "") => new(width, height, new byte[width * height], name, 1);
+
+    /// <summary>4 for RGBA, 1 for a coverage mask (<see cref="Alpha"/>).</summary>
+    public int BytesPerPixel { get; }
+
+    /// <summary>Tells textures apart without holding on to them (a frame compares with the one before).</summary>
+    public long Id { get; } = Interlocked.Increment(ref lastId);
 
     public int width { get; }
 

@@ -10,6 +10,14 @@ public sealed class NullRenderer : IRenderer
     public int Uploads { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>Layers it pretends to keep (none by default), so that tests can see what a frame builds and composes.</summary>
+    public int LayerSlots { get; set; }
+
+    /// <summary>Layers drawn into and layers composed in the last frame.</summary>
+    public int LayersBuilt { get; private set; }
+
+    public int LayersComposed { get; private set; }
+
     public void UploadTexture(Texture2D texture) => Uploads++;
 
     public void ReleaseTexture(Texture2D texture)
@@ -21,7 +29,13 @@ public sealed class NullRenderer : IRenderer
         Frames++;
         DrawCalls = 0;
         Triangles = 0;
+        LayersBuilt = 0;
+        LayersComposed = 0;
     }
+
+    public void BeginLayer(int slot, int pixelWidth, int pixelHeight, Color? clearColor) => LayersBuilt++;
+
+    public void DrawLayer(int slot) => LayersComposed++;
 
     public void SetClip(PixelRect? clip)
     {

@@ -20,6 +20,41 @@ public interface IRenderer
 
     void EndFrame();
 
+    /// <summary>A frame that showed nothing new went by undrawn; the backend may do its housekeeping.</summary>
+    void SkipFrame()
+    {
+    }
+
+    /// <summary>
+    /// How many layers the backend can keep between frames: targets the size of the frame that
+    /// hold a drawn run of commands, composed instead of drawing the run again. 0 draws every
+    /// frame straight.
+    /// </summary>
+    int LayerSlots => 0;
+
+    /// <summary>
+    /// Sends the following draws into layer <paramref name="slot"/>, made <paramref name="pixelWidth"/> x
+    /// <paramref name="pixelHeight"/> if needed and cleared to <paramref name="clearColor"/> (opaque) or,
+    /// when null, to transparency. Draws blend into it as into the frame.
+    /// </summary>
+    void BeginLayer(int slot, int pixelWidth, int pixelHeight, Color? clearColor)
+    {
+    }
+
+    /// <summary>Sends the following draws to the frame again.</summary>
+    void EndLayer()
+    {
+    }
+
+    /// <summary>Composes a layer over the frame, unclipped; its colours are premultiplied by its alpha.</summary>
+    void DrawLayer(int slot)
+    {
+    }
+
+    void ReleaseLayer(int slot)
+    {
+    }
+
     /// <summary>Reads back the last drawn frame as RGBA rows, top row first; null where unsupported.</summary>
     byte[]? ReadPixels(out int width, out int height);
 }

@@ -12,7 +12,8 @@ public abstract class Graphic : Component
     public Material? material { get; set; }
 
     /// <summary>Set by a <see cref="Button"/> that drives this graphic: pressed and disabled looks multiply the colour.</summary>
-    internal Color Tint { get; set; } = Color.white;
+    public Color Tint { get; internal set; } = Color.white;
 
-    internal abstract void Populate(DrawContext ctx);
+    /// <summary>Adds the graphic's triangles to the frame being built.</summary>
+    protected internal abstract void Populate(DrawContext ctx);
 }

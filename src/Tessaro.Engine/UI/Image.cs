@@ -21,5 +21,5 @@ public sealed class Image : Graphic
     /// <summary>Draws over the whole window, past the canvas's letterbox (the background).</summary>
     public bool fillScreen { get; set; }
 
-    internal override void Populate(DrawContext ctx) => ctx.DrawImage(this);
+    protected internal override void Populate(DrawContext ctx) => ctx.DrawImage(this);
 }

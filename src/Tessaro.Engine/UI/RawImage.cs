@@ -11,5 +11,5 @@ public sealed class RawImage : Graphic
 
     public float cornerRadius { get; set; }
 
-    internal override void Populate(DrawContext ctx) => ctx.DrawRawImage(this);
+    protected internal override void Populate(DrawContext ctx) => ctx.DrawRawImage(this);
 }

@@ -1,5 +1,6 @@
 namespace Tessaro.Engine;
 
+/// <summary>Names of the shaders the game's looks draw (see <see cref="UiRenderer.SetLook"/>); without a look an image is drawn plainly.</summary>
 public static class Shaders
 {
     /// <summary>A full-screen two-colour gradient that drifts with "_GradientXSpeed" and "_GradientYSpeed".</summary>

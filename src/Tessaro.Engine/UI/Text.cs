@@ -25,7 +25,7 @@ public sealed class Text : Graphic
     /// <summary>A shadow behind the letters for legibility over pictures.</summary>
     public Color? shadowColor { get; set; }
 
-    internal override void Populate(DrawContext ctx) => ctx.DrawText(this);
+    protected internal override void Populate(DrawContext ctx) => ctx.DrawText(this);
 
     /// <summary>Lays the text out with the real font, as it would be drawn; null when no font is loaded.</summary>
     public TextLayoutResult? Measure()

@@ -12,7 +12,11 @@ public sealed class UiRenderer : IDisposable
     private readonly DrawContext ctx;
     private readonly HashSet<(bool, int)> atlasesUsed = [];
     private readonly Dictionary<Text, (LayoutKey key, TextLayoutResult result)> layouts = [];
+    private readonly Dictionary<string, Look> looks = [];
+    private readonly FrameComposer composer = new();
+    private DrawList building = new();
     private IRenderer? lastRenderer;
+    private bool invalidated;
 
     internal UiRenderer(World world)
     {
@@ -25,26 +29,80 @@ public sealed class UiRenderer : IDisposable
 
     public Color ClearColor { get; set; } = Color.black;
 
-    /// <summary>Draw calls of the last frame, for benchmarks and tests.</summary>
+    /// <summary>Commands (draw calls when drawn in full) of the last frame built, for benchmarks and tests.</summary>
     public int LastDrawCalls { get; private set; }
 
     public int LastVertexCount { get; private set; }
 
-    public void Render(IRenderer renderer, int pixelWidth, int pixelHeight)
+    /// <summary>Whether the last <see cref="Render"/> drew a frame; when false the frame on screen is still the right one and need not be presented.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn so far (frames that showed nothing new are not counted).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Commands drawn in the last drawn frame, straight or into layers; the rest came from layers.</summary>
+    public int LastCommandsDrawn => composer.CommandsDrawn;
+
+    public int LastLayersBuilt => composer.LayersBuilt;
+
+    public int LastLayersComposed => composer.LayersComposed;
+
+    /// <summary>Off: every frame is drawn in full, without layers.</summary>
+    public bool UseLayers
     {
-        lastRenderer = renderer;
+        get => composer.UseLayers;
+        set => composer.UseLayers = value;
+    }
+
+    /// <summary>Registers how images whose material names <paramref name="shader"/> are drawn (replacing an earlier look).</summary>
+    public void SetLook(string shader, Look look)
+    {
+        looks[shader] = look;
+        invalidated = true;
+    }
+
+    public bool HasLook(string shader) => looks.ContainsKey(shader);
+
+    internal Look? LookFor(string shader) => looks.GetValueOrDefault(shader);
+
+    /// <summary>
+    /// Has the next <see cref="Render"/> draw the whole frame even if nothing in it changed: for a
+    /// window whose content the system lost (exposed again), or a frame read back after presenting.
+    /// </summary>
+    public void Invalidate() => invalidated = true;
+
+    /// <summary>
+    /// Builds the frame and draws it when it differs from the one on screen (or after
+    /// <see cref="Invalidate"/>); true when it drew, and only then does the host present.
+    /// </summary>
+    public bool Render(IRenderer renderer, int pixelWidth, int pixelHeight)
+    {
+        if (!ReferenceEquals(renderer, lastRenderer))
+        {
+            if (lastRenderer != null)
+            {
+                composer.ReleaseAll(lastRenderer);
+            }
+            lastRenderer = renderer;
+            invalidated = true;
+        }
         var map = CanvasMapping.For(pixelWidth, pixelHeight);
-        renderer.BeginFrame(map.pixelWidth, map.pixelHeight, ClearColor);
-        ctx.Begin(renderer, map);
+        building.Clear();
+        ctx.Begin(renderer, building, map);
         atlasesUsed.Clear();
         foreach (var root in world.Roots.ToArray())
         {
             Visit(root, 1f, null);
         }
-        renderer.SetClip(null);
-        renderer.EndFrame();
-        LastDrawCalls = ctx.DrawCalls;
-        LastVertexCount = ctx.VertexCount;
+        LastDrawCalls = building.Count;
+        LastVertexCount = building.VertexCount;
+        var drawn = composer.Compose(renderer, ref building, map.pixelWidth, map.pixelHeight, ClearColor, invalidated);
+        invalidated = false;
+        LastFrameDrawn = drawn;
+        if (drawn)
+        {
+            FramesDrawn++;
+        }
         // Atlases of sizes no longer drawn (the window was resized) are let go once they pile up.
         if (Fonts.AtlasCount > 24)
         {
@@ -53,6 +111,7 @@ public sealed class UiRenderer : IDisposable
                 renderer.ReleaseTexture(page);
             }
         }
+        return drawn;
     }
 
     private void Visit(GameObject go, float alpha, Rect? clip)
@@ -126,6 +185,9 @@ public sealed class UiRenderer : IDisposable
     {
         Fonts.Dispose();
         layouts.Clear();
-        _ = lastRenderer;
+        if (lastRenderer != null)
+        {
+            composer.ReleaseAll(lastRenderer);
+        }
     }
 }

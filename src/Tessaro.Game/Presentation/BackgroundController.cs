@@ -24,6 +24,7 @@ public sealed class BackgroundController : Component
 
     protected override void Awake()
     {
+        GameLooks.Register(World.Require());
         iBackgroundImage = GetComponent<Image>();
         lastColor01 = newColor01 = startColor01;
         lastColor02 = newColor02 = startColor02;

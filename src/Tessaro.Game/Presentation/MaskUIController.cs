@@ -8,4 +8,6 @@ public sealed class MaskUIController : Component
     public Texture2D? maskTexture;
 
     public Texture2D? GetMaskTexture() => maskTexture;
+
+    protected override void Awake() => GameLooks.Register(World.Require());
 }

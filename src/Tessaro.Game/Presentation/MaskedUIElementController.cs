@@ -18,6 +18,8 @@ public sealed class MaskedUIElementController : Component
     public RawImage? maskedImage;
     public Material? maskedImageMaterial;
 
+    protected override void Awake() => GameLooks.Register(World.Require());
+
     protected override void Update()
     {
         if (maskGo == null || maskRect == null || maskedImageMaterial == null)

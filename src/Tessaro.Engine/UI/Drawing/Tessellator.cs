@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Tessaro.Engine;
+
+/// <summary>
+/// Shapes in canvas units (origin at the centre, y up) turned into triangles in window pixels:
+/// rounded rectangles, soft rings for shadows, outlines and plain pixel quads.
+/// </summary>
+internal sealed class Tessellator(DrawBatch batch)
+{
+    private readonly List<Vector2> outlineA = new(80);
+    private readonly List<Vector2> outlineB = new(80);
+
+    private CanvasMapping Map => batch.Map;
+
+    private int Segments(float radius) => Math.Clamp((int)(radius * Map.scale / 2.5f), 3, 16);
+
+    private static void Outline(List<Vector2> pts, Rect r, float radius, int segments)
+    {
+        pts.Clear();
+        radius = MathF.Min(radius, MathF.Min(r.width, r.height) / 2);
+        if (radius <= 0.01f)
+        {
+            pts.Add(new Vector2(r.xMax, r.yMax));
+            pts.Add(new Vector2(r.xMin, r.yMax));
+            pts.Add(new Vector2(r.xMin, r.yMin));
+            pts.Add(new Vector2(r.xMax, r.yMin));
+            return;
+        }
+        Span<(float cx, float cy, float a0)> corners =
+        [
+            (r.xMax - radius, r.yMax - radius, 0),
+            (r.xMin + radius, r.yMax - radius, MathF.PI / 2),
+            (r.xMin + radius, r.yMin + radius, MathF.PI),
+            (r.xMax - radius, r.yMin + radius, 3 * MathF.PI / 2),
+        ];
+        foreach (var (cx, cy, a0) in corners)
+        {
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = a0 + (MathF.PI / 2 * i / segments);
+                pts.Add(new Vector2(cx + (radius * MathF.Cos(a)), cy + (radius * MathF.Sin(a))));
+            }
+        }
+    }
+
+    /// <summary>A filled rounded rectangle. <paramref name="topColor"/>, when given, blends from <paramref name="color"/> at the bottom to it at the top.</summary>
+    public void Rounded(Rect r, float radius, Color color, Color? topColor, Texture2D? texture, (Rect area, Rect uv) mapping)
+    {
+        if (r.width <= 0 || r.height <= 0)
+        {
+            return;
+        }
+        var clamped = MathF.Min(radius, MathF.Min(r.width, r.height) / 2);
+        Outline(outlineA, r, radius, clamped <= 0.01f ? 0 : Segments(clamped));
+        var centre = batch.VertexBase;
+        AddCanvasVertex(r.center, ColorAt(r, r.center, color, topColor), texture, mapping);
+        foreach (var p in outlineA)
+        {
+            AddCanvasVertex(p, ColorAt(r, p, color, topColor), texture, mapping);
+        }
+        var n = outlineA.Count;
+        for (var i = 0; i < n; i++)
+        {
+            batch.AddTriangle(centre, centre + 1 + i, centre + 1 + ((i + 1) % n));
+        }
+    }
+
+    private static Color ColorAt(Rect r, Vector2 p, Color color, Color? topColor) =>
+        topColor is { } top ? Color.Lerp(color, top, r.height <= 0 ? 0 : (p.Y - r.y) / r.height) : color;
+
+    /// <summary>A band from <paramref name="inner"/> at the rectangle's edge to <paramref name="outer"/> <paramref name="blur"/> further out.</summary>
+    public void Ring(Rect r, float radius, float blur, Color inner, Color outer)
+    {
+        if (blur <= 0)
+        {
+            return;
+        }
+        var outerRect = new Rect(r.x - blur, r.y - blur, r.width + (2 * blur), r.height + (2 * blur));
+        var n = Segments(radius + blur);
+        Outline(outlineA, r, MathF.Max(radius, 0.5f), n);
+        Outline(outlineB, outerRect, MathF.Max(radius, 0.5f) + blur, n);
+        Strip(inner, outer);
+    }
+
+    /// <summary>The band between two rounded rectangles, one inside the other (an outline).</summary>
+    public void RingBetween(Rect outerRect, float outerRadius, Rect innerRect, float innerRadius, Color color)
+    {
+        var n = Segments(MathF.Max(outerRadius, 0.5f));
+        Outline(outlineA, innerRect, MathF.Max(innerRadius, 0.5f), n);
+        Outline(outlineB, outerRect, MathF.Max(outerRadius, 0.5f), n);
+        Strip(color, color);
+    }
+
+    private void Strip(Color ca, Color cb)
+    {
+        if (outlineA.Count != outlineB.Count)
+        {
+            return;
+        }
+        var start = batch.VertexBase;
+        for (var i = 0; i < outlineA.Count; i++)
+        {
+            AddCanvasVertex(outlineA[i], ca, null, default);
+            AddCanvasVertex(outlineB[i], cb, null, default);
+        }
+        for (var i = 0; i < outlineA.Count; i++)
+        {
+            var j = (i + 1) % outlineA.Count;
+            var ai = start + (2 * i);
+            var bi = ai + 1;
+            var aj = start + (2 * j);
+            var bj = aj + 1;
+            batch.AddTriangle(ai, bi, aj);
+            batch.AddTriangle(aj, bi, bj);
+        }
+    }
+
+    private void AddCanvasVertex(Vector2 p, Color c, Texture2D? texture, (Rect area, Rect uv) mapping)
+    {
+        var px = Map.ToPixel(p.X, p.Y);
+        float u = 0, v = 0;
+        if (texture != null && mapping.area.width > 0 && mapping.area.height > 0)
+        {
+            var fx = (p.X - mapping.area.x) / mapping.area.width;
+            var fy = (p.Y - mapping.area.y) / mapping.area.height;
+            u = mapping.uv.x + (fx * mapping.uv.width);
+            // The engine's UVs start at the bottom-left; the backend's at the top-left.
+            v = 1 - (mapping.uv.y + (fy * mapping.uv.height));
+        }
+        batch.AddVertex(px.X, px.Y, c, u, v);
+    }
+
+    /// <summary>An axis-aligned quad in window pixels with texture coordinates in the backend's convention (top-left origin).</summary>
+    public void PixelQuad(float x0, float y0, float x1, float y1, Color c, float u0, float v0, float u1, float v1)
+    {
+        var i = batch.VertexBase;
+        batch.AddVertex(x0, y0, c, u0, v0);
+        batch.AddVertex(x1, y0, c, u1, v0);
+        batch.AddVertex(x1, y1, c, u1, v1);
+        batch.AddVertex(x0, y1, c, u0, v1);
+        batch.AddTriangle(i, i + 1, i + 2);
+        batch.AddTriangle(i, i + 2, i + 3);
+    }
+}

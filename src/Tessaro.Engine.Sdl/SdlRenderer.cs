@@ -13,18 +13,21 @@ namespace Tessaro.Engine.Sdl;
 public sealed unsafe class SdlRenderer : IRenderer
 {
     private readonly List<NativeTexture> live = [];
+    private readonly bool software;
     private readonly nint[] layers = new nint[3];
     private readonly (int width, int height)[] layerSizes = new (int, int)[3];
     private byte[] expanded = [];
     private SDL_Renderer* renderer;
     private SDL_Vertex[] scratch = new SDL_Vertex[1024];
     private bool clippedAway;
+    private bool inTransparentLayer;
     private int framesSinceSweep;
 
     internal SdlRenderer(SDL_Renderer* renderer)
     {
         this.renderer = renderer;
         Name = SDL_GetRendererName(renderer) ?? "unknown";
+        software = Name == "software";
     }
 
     /// <summary>SDL's name for the backend in use (opengl, software …), for the log.</summary>
@@ -120,6 +123,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         SDL_SetRenderTarget(renderer, (SDL_Texture*)layers[slot]);
         SDL_SetRenderClipRect(renderer, null);
         clippedAway = false;
+        inTransparentLayer = layers[slot] != 0 && clearColor == null;
         if (layers[slot] == 0)
         {
             return;
@@ -138,6 +142,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         SDL_SetRenderTarget(renderer, null);
         SDL_SetRenderClipRect(renderer, null);
         clippedAway = false;
+        inTransparentLayer = false;
     }
 
     public void DrawLayer(int slot)
@@ -223,6 +228,11 @@ public sealed unsafe class SdlRenderer : IRenderer
         {
             scratch = new SDL_Vertex[Math.Max(vertices.Length, scratch.Length * 2)];
         }
+        // SDL's software blitter for a texture drawn without modulation takes the destination to be
+        // opaque: over a transparent layer a texel of partial alpha lands opaque and dark. Drawn at
+        // 254/255 the texture takes the general path, which blends alpha as well, and loses at most
+        // one level of 255.
+        var maxAlpha = software && inTransparentLayer && tex != null ? 254f / 255 : 1f;
         for (var i = 0; i < vertices.Length; i++)
         {
             ref readonly var v = ref vertices[i];
@@ -232,7 +242,7 @@ public sealed unsafe class SdlRenderer : IRenderer
             s.color.r = v.color.r;
             s.color.g = v.color.g;
             s.color.b = v.color.b;
-            s.color.a = v.color.a;
+            s.color.a = MathF.Min(v.color.a, maxAlpha);
             s.tex_coord.x = v.u;
             s.tex_coord.y = v.v;
         }

@@ -114,6 +114,26 @@ public sealed class UiRenderer : IDisposable
         return drawn;
     }
 
+    /// <summary>
+    /// Draws the frame straight and in full, without layers, and leaves the layers and what counts
+    /// as the frame on screen as they were: the reference the layered frame is checked against.
+    /// </summary>
+    public void RenderInFull(IRenderer renderer, int pixelWidth, int pixelHeight)
+    {
+        var map = CanvasMapping.For(pixelWidth, pixelHeight);
+        var list = new DrawList();
+        ctx.Begin(renderer, list, map);
+        foreach (var root in world.Roots.ToArray())
+        {
+            Visit(root, 1f, null);
+        }
+        renderer.BeginFrame(map.pixelWidth, map.pixelHeight, ClearColor);
+        var clip = default(ClipState);
+        list.Replay(renderer, 0, list.Count, ref clip);
+        renderer.SetClip(null);
+        renderer.EndFrame();
+    }
+
     private void Visit(GameObject go, float alpha, Rect? clip)
     {
         if (!go.activeSelf || go.DestroyRequested)

@@ -16,6 +16,7 @@ public sealed unsafe class SdlRenderer : IRenderer
     private readonly bool software;
     private readonly nint[] layers = new nint[3];
     private readonly (int width, int height)[] layerSizes = new (int, int)[3];
+    private readonly bool[] layerOpaque = new bool[3];
     private byte[] expanded = [];
     private SDL_Renderer* renderer;
     private SDL_Vertex[] scratch = new SDL_Vertex[1024];
@@ -112,8 +113,6 @@ public sealed unsafe class SdlRenderer : IRenderer
             }
             else
             {
-                // Drawn one texel to one pixel; what was blended over transparency is premultiplied.
-                SDL_SetTextureBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
                 SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
             }
             layers[slot] = (nint)target;
@@ -128,6 +127,9 @@ public sealed unsafe class SdlRenderer : IRenderer
         {
             return;
         }
+        // An opaque layer is copied; what was blended over transparency is premultiplied.
+        SDL_SetTextureBlendMode((SDL_Texture*)layers[slot], clearColor == null ? SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED : SDL_BlendMode.SDL_BLENDMODE_NONE);
+        layerOpaque[slot] = clearColor != null;
         var c = clearColor ?? Color.clear;
         SDL_SetRenderDrawColorFloat(renderer, c.r, c.g, c.b, clearColor == null ? 0f : 1f);
         SDL_RenderClear(renderer);
@@ -145,7 +147,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         inTransparentLayer = false;
     }
 
-    public void DrawLayer(int slot)
+    public void DrawLayer(int slot, ReadOnlySpan<PixelRect> areas)
     {
         if (renderer == null || layers[slot] == 0)
         {
@@ -153,7 +155,18 @@ public sealed unsafe class SdlRenderer : IRenderer
         }
         SDL_SetRenderClipRect(renderer, null);
         clippedAway = false;
-        SDL_RenderTexture(renderer, (SDL_Texture*)layers[slot], null, null);
+        var texture = (SDL_Texture*)layers[slot];
+        if (layerOpaque[slot])
+        {
+            SDL_RenderTexture(renderer, texture, null, null);
+            return;
+        }
+        // Blending is the costly part in software: only where the layer holds something.
+        foreach (var a in areas)
+        {
+            var r = new SDL_FRect { x = a.x, y = a.y, w = a.width, h = a.height };
+            SDL_RenderTexture(renderer, texture, &r, &r);
+        }
     }
 
     public void ReleaseLayer(int slot)

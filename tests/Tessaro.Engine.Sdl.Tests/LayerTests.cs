@@ -41,7 +41,7 @@ public sealed class LayerTests
         Quad(r, null, shadow, 100, 100, 300, 300);
         Quad(r, tex, Color.white.WithAlpha(alpha), 150.3f, 150.6f, 351.7f, 350.2f);
         r.EndLayer();
-        r.DrawLayer(0);
+        r.DrawLayer(0, [new PixelRect(90, 90, 300, 300)]);
         var layered = r.ReadPixels(out _, out _)!;
 
         for (var (x, y) = (140, 200); x < 360; x++)

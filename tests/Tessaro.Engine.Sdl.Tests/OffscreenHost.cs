@@ -62,6 +62,12 @@ internal sealed class OffscreenHost : IDisposable
         Host.Window.Refresh();
         world.Tick(1f / 60);
         world.Render();
+        if (!world.UiRenderer.LastFrameDrawn)
+        {
+            // Nothing changed, so nothing was drawn, and a presented back buffer cannot be read: draw it again.
+            world.UiRenderer.Invalidate();
+            world.Render();
+        }
         var px = Host.Renderer.ReadPixels(out var w, out var h) ?? throw new InvalidOperationException("The renderer gave no pixels.");
         Host.Renderer.Present();
         return new Frame(px, w, h);

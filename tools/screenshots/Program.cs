@@ -221,6 +221,12 @@ internal sealed class Shots(SdlHost host, World world, Options options)
         host.Window.Refresh();
         world.Tick(Step);
         world.Render();
+        if (!world.UiRenderer.LastFrameDrawn)
+        {
+            // Nothing changed, so nothing was drawn, and a presented back buffer cannot be read: draw it again.
+            world.UiRenderer.Invalidate();
+            world.Render();
+        }
         var px = host.Renderer.ReadPixels(out var w, out var h) ?? throw new InvalidOperationException("the renderer gave no pixels");
         host.Renderer.Present();
         var suffix = (options.Width == 1080 && options.Height == 1920 ? "" : $"-{options.Width}x{options.Height}") + (options.Language is { } l ? $"-lang{l}" : "");

@@ -35,7 +35,7 @@ public sealed class NullRenderer : IRenderer
 
     public void BeginLayer(int slot, int pixelWidth, int pixelHeight, Color? clearColor) => LayersBuilt++;
 
-    public void DrawLayer(int slot) => LayersComposed++;
+    public void DrawLayer(int slot, ReadOnlySpan<PixelRect> areas) => LayersComposed++;
 
     public void SetClip(PixelRect? clip)
     {

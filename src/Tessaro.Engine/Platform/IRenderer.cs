@@ -46,8 +46,12 @@ public interface IRenderer
     {
     }
 
-    /// <summary>Composes a layer over the frame, unclipped; its colours are premultiplied by its alpha.</summary>
-    void DrawLayer(int slot)
+    /// <summary>
+    /// Composes a layer over the frame, unclipped: an opaque layer (begun with a clear colour) is
+    /// copied whole; a transparent one, whose colours are premultiplied by its alpha, only over
+    /// <paramref name="areas"/> (disjoint; outside them it holds nothing).
+    /// </summary>
+    void DrawLayer(int slot, ReadOnlySpan<PixelRect> areas)
     {
     }
 

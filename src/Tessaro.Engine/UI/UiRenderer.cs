@@ -47,6 +47,8 @@ public sealed class UiRenderer : IDisposable
 
     public int LastLayersComposed => composer.LayersComposed;
 
+    internal string LastPlan => composer.LastPlan;
+
     /// <summary>Off: every frame is drawn in full, without layers.</summary>
     public bool UseLayers
     {

@@ -165,7 +165,7 @@ public sealed class LayerCacheTests
             Assert.True(g.Ui.LastFrameDrawn);
             if (i > 1)
             {
-                Assert.True(g.Ui.LastLayersBuilt == 0 && g.Ui.LastCommandsDrawn * 4 < g.Ui.LastDrawCalls, $"frame {i} drew {g.Ui.LastCommandsDrawn} of {g.Ui.LastDrawCalls} commands and built {g.Ui.LastLayersBuilt} layers");
+                Assert.True(g.Ui.LastLayersBuilt == 0 && g.Ui.LastCommandsDrawn * 4 < g.Ui.LastDrawCalls, $"frame {i} drew {g.Ui.LastCommandsDrawn} of {g.Ui.LastDrawCalls} commands and built {g.Ui.LastLayersBuilt} layers: {g.Ui.LastPlan}");
             }
         }
         Assert.True(Changed(first!, g.Last!) > 100, "the tile did not move on screen");

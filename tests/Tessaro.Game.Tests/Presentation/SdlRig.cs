@@ -51,6 +51,12 @@ internal sealed class SdlRig : IDisposable
         Host.Window.Refresh();
         World.Tick(seconds);
         World.Render();
+        if (!World.UiRenderer.LastFrameDrawn)
+        {
+            // Nothing changed, so nothing was drawn, and a presented back buffer cannot be read: draw it again.
+            World.UiRenderer.Invalidate();
+            World.Render();
+        }
         var px = Host.Renderer.ReadPixels(out var w, out var h) ?? throw new InvalidOperationException("The renderer gave no pixels.");
         Host.Renderer.Present();
         return new Frame(px, w, h);

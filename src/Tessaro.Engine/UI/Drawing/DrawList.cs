@@ -61,6 +61,80 @@ internal sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// Disjoint rectangles within <paramref name="width"/> x <paramref name="height"/> that hold
+    /// everything commands [<paramref name="from"/>, <paramref name="to"/>) can touch: each
+    /// command's triangles' bounds within its clip, overlapping ones merged. Few stay: past
+    /// <paramref name="most"/> they become one.
+    /// </summary>
+    public void Bounds(int from, int to, int width, int height, List<PixelRect> into, int most)
+    {
+        into.Clear();
+        for (var i = from; i < to; i++)
+        {
+            var c = commands[i];
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var v in VerticesOf(c))
+            {
+                (x0, y0, x1, y1) = (MathF.Min(x0, v.x), MathF.Min(y0, v.y), MathF.Max(x1, v.x), MathF.Max(y1, v.y));
+            }
+            var (left, top) = ((int)MathF.Floor(x0), (int)MathF.Floor(y0));
+            var box = Intersect(new PixelRect(left, top, (int)MathF.Ceiling(x1) - left, (int)MathF.Ceiling(y1) - top), new PixelRect(0, 0, width, height));
+            if (c.Clip is { } clip)
+            {
+                box = Intersect(box, clip);
+            }
+            if (box.width > 0 && box.height > 0)
+            {
+                into.Add(box);
+            }
+        }
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var a = 0; a < into.Count && !merged; a++)
+            {
+                for (var b = a + 1; b < into.Count; b++)
+                {
+                    if (Overlap(into[a], into[b]))
+                    {
+                        into[a] = Union(into[a], into[b]);
+                        into.RemoveAt(b);
+                        merged = true;
+                        break;
+                    }
+                }
+            }
+        }
+        if (into.Count > most)
+        {
+            var all = into[0];
+            foreach (var r in into)
+            {
+                all = Union(all, r);
+            }
+            into.Clear();
+            into.Add(all);
+        }
+    }
+
+    private static bool Overlap(PixelRect a, PixelRect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        var x0 = Math.Min(a.x, b.x);
+        var y0 = Math.Min(a.y, b.y);
+        return new PixelRect(x0, y0, Math.Max(a.x + a.width, b.x + b.width) - x0, Math.Max(a.y + a.height, b.y + b.height) - y0);
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        var x0 = Math.Max(a.x, b.x);
+        var y0 = Math.Max(a.y, b.y);
+        return new PixelRect(x0, y0, Math.Max(0, Math.Min(a.x + a.width, b.x + b.width) - x0), Math.Max(0, Math.Min(a.y + a.height, b.y + b.height) - y0));
+    }
+
     private ReadOnlySpan<Vertex> VerticesOf(DrawCommand c) => CollectionsMarshal.AsSpan(vertices).Slice(c.FirstVertex, c.VertexCount);
 
     private ReadOnlySpan<int> IndicesOf(DrawCommand c) => CollectionsMarshal.AsSpan(indices).Slice(c.FirstIndex, c.IndexCount);

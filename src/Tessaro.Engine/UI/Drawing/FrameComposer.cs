@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessaro.Engine.Platform;
 
 namespace Tessaro.Engine;
@@ -26,6 +27,9 @@ internal sealed class FrameComposer
     /// <summary>More pieces than this in one still run (layers with loose commands between them) are merged into one layer.</summary>
     private const int MaxPiecesPerRun = 3;
 
+    /// <summary>A transparent layer is composed over at most this many rectangles of its content.</summary>
+    private const int MaxAreas = 8;
+
     /// <summary>A layer slot not used for this many drawn frames gives its target back.</summary>
     private const int IdleSlotFrames = 120;
 
@@ -41,6 +45,7 @@ internal sealed class FrameComposer
     private int[] oldToNew = new int[256];
     private int[] layerAt = new int[256];
     private long[] slotLastUsed = [];
+    private List<PixelRect>[] slotAreas = [];
     private long drawnFrames;
 
     /// <summary>Off: every drawn frame is drawn in full, straight to the window (tests compare the two).</summary>
@@ -52,6 +57,9 @@ internal sealed class FrameComposer
     public int LayersBuilt { get; private set; }
 
     public int LayersComposed { get; private set; }
+
+    /// <summary>The last drawn frame's plan, for tests and diagnosis: "B0[0,12) D[12,13) R1[13,40)" (built, drawn straight, reused).</summary>
+    public string LastPlan => string.Join(' ', plan.Select(s => $"{s.Kind.ToString()[0]}{(s.Slot >= 0 ? s.Slot : "")}[{s.Start},{s.End})"));
 
     /// <summary>
     /// Draws <paramref name="next"/> unless it shows exactly what is on screen; true when it drew
@@ -76,6 +84,7 @@ internal sealed class FrameComposer
         {
             ReleaseAll(renderer);
             slotLastUsed = new long[slots];
+            slotAreas = [.. Enumerable.Range(0, slots).Select(_ => new List<PixelRect>())];
         }
         drawnFrames++;
         Plan(n, m, slots, sameFrame);
@@ -279,11 +288,12 @@ internal sealed class FrameComposer
                     var layerClip = default(ClipState);
                     next.Replay(renderer, s.Start, s.End, ref layerClip);
                     renderer.EndLayer();
+                    next.Bounds(s.Start, s.End, width, height, slotAreas[s.Slot], MaxAreas);
                     CommandsDrawn += s.End - s.Start;
                     LayersBuilt++;
                     break;
             }
-            renderer.DrawLayer(s.Slot);
+            renderer.DrawLayer(s.Slot, CollectionsMarshal.AsSpan(slotAreas[s.Slot]));
             clip.Forget();
             LayersComposed++;
             slotLastUsed[s.Slot] = drawnFrames;

@@ -44,9 +44,11 @@ internal sealed class DrawBatch
     /// <summary>Ends the current command: what was added since the last flush is drawn with <paramref name="texture"/>, clipped to <paramref name="clip"/> (canvas units).</summary>
     public void Flush(Texture2D? texture, Rect? clip)
     {
-        if (indices.Count == 0)
+        if (indices.Count == 0 || AllClear())
         {
+            // Blended at alpha 0 nothing shows: a clear hit area costs no command, and no layer grows to hold it.
             vertices.Clear();
+            indices.Clear();
             return;
         }
         if (texture != null && texture.UploadedVersion != texture.Version)
@@ -57,6 +59,18 @@ internal sealed class DrawBatch
         list.Add(texture, clip is { } c ? ToPixelRect(c) : null, CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices));
         vertices.Clear();
         indices.Clear();
+    }
+
+    private bool AllClear()
+    {
+        foreach (var v in CollectionsMarshal.AsSpan(vertices))
+        {
+            if (v.color.a > 0)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public void Release(Texture2D texture) => renderer.ReleaseTexture(texture);

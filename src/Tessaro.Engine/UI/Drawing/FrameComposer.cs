@@ -28,7 +28,7 @@ internal sealed class FrameComposer
     private const int MaxPiecesPerRun = 3;
 
     /// <summary>A transparent layer is composed over at most this many rectangles of its content.</summary>
-    private const int MaxAreas = 8;
+    private const int MaxAreas = 32;
 
     /// <summary>A layer slot not used for this many drawn frames gives its target back.</summary>
     private const int IdleSlotFrames = 120;

@@ -68,6 +68,7 @@ public sealed unsafe class SdlHost : IDisposable
             Window = window,
             Calendar = new SystemCalendarClock(options.ClockOffset),
             Urls = new SdlUrlOpener(options.ContentPath ?? SdlPaths.ContentPath()),
+            Files = new SdlFileChooser(window),
             DataPath = options.DataPath,
             ContentPath = options.ContentPath ?? SdlPaths.ContentPath(),
         };

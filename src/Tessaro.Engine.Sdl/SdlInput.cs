@@ -104,6 +104,13 @@ public sealed class SdlInput : IInputSource
                 CancelHeld();
                 break;
 
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+                if (e.drop.GetData() is { Length: > 0 } path)
+                {
+                    pending.Add(new InputEvent(InputEventKind.FileDropped, path: path));
+                }
+                break;
+
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                 if (MapKey(e.key.key) is var key and not KeyCode.None)
                 {

@@ -1,3 +1,5 @@
+using Tessaro.Engine.Platform;
+
 namespace Tessaro.Engine;
 
 /// <summary>Paths, quitting and opening addresses, as the game sees them.</summary>
@@ -24,4 +26,8 @@ public static class Application
 
     /// <summary>Asks the system to open an address; false, with the reason, if it cannot.</summary>
     public static bool OpenURL(string url, out string? error) => World.Require().Services.Urls.Open(url, out error);
+
+    /// <summary>Shows the system's open-file dialog; the answer comes on the main thread at the start of a later frame.</summary>
+    public static void ChooseFiles(IReadOnlyList<FileFilter> filters, bool allowMany, Action<FileChooserResult> done) =>
+        World.Require().Services.Files.Choose(filters, allowMany, done);
 }

@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
             Urls = Urls,
             DataPath = DataPath,
             ContentPath = ContentPath,
+            Files = Files,
         })
         {
             RethrowComponentExceptions = true,
@@ -52,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
     public FixedWindow Window { get; }
     public ManualCalendar Calendar { get; }
     public RecordingUrlOpener Urls { get; } = new();
+    public ScriptedFileChooser Files { get; } = new();
     public CaptureLogSink Capture { get; } = new();
 
     /// <summary>Draw every frame through the null renderer (off by default: tests rarely need it).</summary>
@@ -145,6 +147,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Cancel() => Key(KeyCode.Escape);
+
+    /// <summary>Files dropped on the window, delivered together at the next frame as one drop.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            Input.Enqueue(new InputEvent(InputEventKind.FileDropped, path: path));
+        }
+    }
 
     public IEnumerable<string> LogLines(LogLevel level) => Capture.Lines(level);
 

@@ -30,4 +30,7 @@ public static class Input
     };
 
     public static Vector2 mouseScrollDelta => S.WheelDelta;
+
+    /// <summary>Files dropped on the window this frame (paths as the platform gave them; nothing is opened).</summary>
+    public static IReadOnlyList<string> droppedFiles => S.DroppedFiles;
 }

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly Dictionary<KeyCode, KeyModifiers> keysDown = [];
     private readonly Dictionary<int, Vector2> held = [];
     private readonly HashSet<int> movedThisFrame = [];
+    private readonly List<string> droppedFiles = [];
 
     internal List<InputEvent> Events { get; } = [];
 
@@ -22,6 +23,9 @@ public sealed class InputState
 
     public Vector2 WheelDelta { get; private set; }
 
+    /// <summary>Paths of the files dropped on the window this frame, in the order they arrived.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+
     public bool QuitRequested { get; private set; }
 
     internal void BeginFrame(int screenHeight)
@@ -30,6 +34,7 @@ public sealed class InputState
         touches.Clear();
         keysDown.Clear();
         movedThisFrame.Clear();
+        droppedFiles.Clear();
         WheelDelta = Vector2.Zero;
         QuitRequested = false;
         foreach (var e in Events)
@@ -60,6 +65,9 @@ public sealed class InputState
                     break;
                 case InputEventKind.Quit:
                     QuitRequested = true;
+                    break;
+                case InputEventKind.FileDropped when !string.IsNullOrEmpty(e.path):
+                    droppedFiles.Add(e.path);
                     break;
                 default:
                     break;

@@ -11,4 +11,7 @@ public sealed class HostServices
     public required IUrlOpener Urls { get; init; }
     public required string DataPath { get; init; }
     public required string ContentPath { get; init; }
+
+    /// <summary>The system's open-file dialog; hosts without one keep the default, which always fails.</summary>
+    public IFileChooser Files { get; init; } = NoFileChooser.Instance;
 }

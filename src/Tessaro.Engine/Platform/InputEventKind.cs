@@ -9,4 +9,7 @@ public enum InputEventKind
     KeyDown,
     Wheel,
     Quit,
+
+    /// <summary>A file was dropped on the window; <see cref="InputEvent.path"/> names it.</summary>
+    FileDropped,
 }

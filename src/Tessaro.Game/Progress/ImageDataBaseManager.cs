@@ -48,7 +48,7 @@ public sealed class ImageDataBaseManager : Component
                 CountLoaded();
                 continue;
             }
-            if (!entry.isIntegrated)
+            if (!entry.isIntegrated && !entry.isOwn)
             {
                 // A picture that does not ship would keep the loading screen waiting for ever.
                 Debug.LogWarning("ImageDataBaseManager: " + entry.name + " is not shipped with the game; a placeholder stands in for it.");
@@ -56,7 +56,8 @@ public sealed class ImageDataBaseManager : Component
                 CountLoaded();
                 continue;
             }
-            entry.url = FileUrl(Path.Combine(picturesFolder, entry.name + entry.format));
+            // The player's own pictures come listed with their place in the data folder.
+            entry.url = entry.isOwn ? entry.url : FileUrl(Path.Combine(picturesFolder, entry.name + entry.format));
             var customUrls = CustomTextureUrls(entry);
             if (loadImagesSynchronously)
             {

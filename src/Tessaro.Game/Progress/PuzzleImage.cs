@@ -12,6 +12,9 @@ public enum PuzzleImageCategory
     transport = 6,
     music = 7,
     abstraction = 8,
+
+    /// <summary>The pictures the player added; they live in the data folder, not the content.</summary>
+    mine = 9,
 }
 
 /// <summary>One picture of the catalogue, with the state the player's progress gives it.</summary>
@@ -28,6 +31,9 @@ public sealed class PuzzleImage
     public bool isUnlocked;
     public bool isComplited;
     public int complitionDifficultyIndex;
+
+    /// <summary>A picture the player added: read from the data folder; <see cref="url"/> is set when it is listed.</summary>
+    public bool isOwn;
 
     /// <summary>
     /// Scene data of a custom picture: where each tile's texture is read from, relative to the content

@@ -50,6 +50,7 @@ public static partial class GameSceneBuilder
         button.targetGraphic = image;
         button.pressedScale = 1;
         button.onClick.AddListener(controller.OnClick);
+        AddTileNumberBadge(root, child);
         return root;
     });
 }

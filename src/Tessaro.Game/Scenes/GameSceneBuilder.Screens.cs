@@ -32,7 +32,7 @@ public static partial class GameSceneBuilder
         for (var i = 0; i < 9; i++)
         {
             var x = ((i % 3) - 1) * (cell + gap);
-            var y = 150 - ((i / 3) * (cell + gap));
+            var y = 170 - ((i / 3) * (cell + gap));
             var button = UiKit.Button(rt, "bCategory_" + i, x, y, cell, cell, ButtonStyles.Card, 48);
             var disc = UiKit.Node(button.transform, "disc", 0, 40, 148, 148);
             UiKit.Fill(disc, Palette.Categories[i], 74, top: Color.Lerp(Palette.Categories[i], Color.white, 0.22f));
@@ -50,8 +50,9 @@ public static partial class GameSceneBuilder
         s.language.tmpCategoryTransport = labels[6];
         s.language.tmpCategoryMusic = labels[7];
         s.language.tmpCategoryAbstraction = labels[8];
+        BuildMyPicturesButton(s, rt);
 
-        Caption(s, UiKit.Label(rt, "tmpVersion", 0, -742, 800, 50, 30, Palette.OnDarkSoft, wrap: false, shadow: true), "version01", SettingsManager.currentGameVersion);
+        Caption(s, UiKit.Label(rt, "tmpVersion", 0, -786, 800, 40, 30, Palette.OnDarkSoft, wrap: false, shadow: true), "version01", SettingsManager.currentGameVersion);
         AddWindow(s, UIWindowType.CategoryUI, UIWindowQueuePriority.Primary, root, entrances: entrance);
     }
 

@@ -5,7 +5,7 @@ using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Scenes;
 
-// The settings window: five toggle rows, the privacy page, and closing.
+// The settings window: six toggle rows, the privacy page, and closing.
 public static partial class GameSceneBuilder
 {
     private const float SettingsRowHeight = 128;
@@ -13,7 +13,7 @@ public static partial class GameSceneBuilder
 
     private static void BuildSettingsWindow(Scene s)
     {
-        var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, 1420, 20, s.icons[IconKind.Gear], Palette.Categories[5]);
+        var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, 1560, 20, s.icons[IconKind.Gear], Palette.Categories[5]);
         var p = popup.panel;
         Caption(s, UiKit.PopupTitle(popup, 560), "settings01");
 
@@ -25,6 +25,7 @@ public static partial class GameSceneBuilder
         var language = ToggleRow(s, p, "language", top - (3 * SettingsRowStep), IconKind.Globe, s.ui.OnClickButtonToggleLanguage, out var languageLabel, null);
         var games = ToggleRow(s, p, "googlePlayGames", top - (4 * SettingsRowStep), IconKind.Person, s.ui.OnClickButtonToggleGooglePlayGames, out var gamesLabel, () => GooglePlayServicesManager.instance?.IsUserAuthenticated() == true);
         var privacy = ToggleRow(s, p, "privacyPolicy", top - (5 * SettingsRowStep), IconKind.Shield, s.ui.OnClickButtonShowPrivacyPolicy, out var privacyLabel, null);
+        BuildTileNumbersRow(s, p, top - (6 * SettingsRowStep));
 
         s.language.tmpControls01 = controls;
         s.language.tmpBonesAnimation01 = bonesAnimation;
@@ -39,10 +40,10 @@ public static partial class GameSceneBuilder
         s.language.tmpToggleGooglePlayGames01 = s.ui.tmpToggleGooglePlayGames01 = games;
         s.language.tmpView01 = privacy;
 
-        var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, -500, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
+        var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, -640, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
         close.onClick.AddListener(s.ui.OnClickButtonCloseSettingsUI);
         Caption(s, closeLabel, "close01");
-        Caption(s, UiKit.Label(p, "version", 0, -632, 700, 50, 30, Palette.InkFaint, wrap: false), "version01", SettingsManager.currentGameVersion);
+        Caption(s, UiKit.Label(p, "version", 0, -752, 700, 50, 30, Palette.InkFaint, wrap: false), "version01", SettingsManager.currentGameVersion);
 
         AddWindow(s, UIWindowType.SettingsUI, UIWindowQueuePriority.SecondaryModal, popup.root, onShow: s.ui.OnShowSettingsUI, onHide: s.ui.OnHideSettingsUI, entrances: [popup.rootAnimator, popup.panelAnimator]);
     }

@@ -79,6 +79,7 @@ public static partial class GameSceneBuilder
         BuildGetStarsWindow(scene);
         BuildStarsCounter(scene);
         BuildKeyboard(scene, managers.transform, handler);
+        BuildMyPictures(scene, managers.transform);
 
         if (options.Board is { } side)
         {

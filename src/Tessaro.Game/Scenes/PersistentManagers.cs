@@ -46,6 +46,7 @@ public static class PersistentManagers
                 // A content folder without a catalogue (a bare test host): one generated picture keeps the game playable.
                 images.puzzleImagesList.Add(new PuzzleImage { name = "placeholder", format = ".png", isIntegrated = false, texture = PlaceholderPicture.Create(), isUnlocked = true });
             }
+            images.puzzleImagesList.AddRange(OwnPictureStore.Entries(Application.persistentDataPath));
         }
         if (PlayerProgressManager.instance == null)
         {

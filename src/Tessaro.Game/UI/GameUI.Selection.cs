@@ -24,39 +24,54 @@ public sealed partial class GameUI
         }
         for (var i = 0; i < db.GetImagesCount(); i++)
         {
-            var go = Instantiate(puzzleImageButtonTemplate, rtChooseImageContent);
-            go.name = "bPuzzleImage_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var controller = go.GetComponentInChildren<PuzzleImageController>(includeInactive: true);
-            if (controller == null)
-            {
-                Debug.LogError("GameUI.InstantiatePuzzleImages: the button template has no PuzzleImageController");
-                continue;
-            }
-            puzzleImageControllerList.Add(controller);
-            var entry = db.GetPuzlleImageByIndex(i);
-            if (entry.isUnlocked)
-            {
-                controller.HideLockUI();
-                controller.SetRating(entry.isComplited ? db.GetComplitionDifficultyIndex(i) : -1);
-                controller.ShowRatingUI();
-            }
-            else
-            {
-                controller.ShowLockUI();
-                controller.SetRating(-1);
-                controller.HideRatingUI();
-            }
-            go.GetComponentInChildren<MaskedUIElementController>(includeInactive: true)?.SetMaskGo(chooseImageRect?.gameObject, false);
-            var button = go.GetComponentInChildren<Button>(includeInactive: true);
-            button?.onClick.RemoveAllListeners();
-            var picture = go.GetComponentInChildren<RawImage>(includeInactive: true);
-            if (picture != null)
-            {
-                picture.texture = db.GetTexture(i);
-            }
-            var index = i;
-            button?.onClick.AddListener(() => OnClickButtonPuzzleImage(index));
+            InstantiatePuzzleImage(db, i);
         }
+    }
+
+    /// <summary>The button of one picture, appended to the list.</summary>
+    private void InstantiatePuzzleImage(ImageDataBaseManager db, int i)
+    {
+        if (puzzleImageButtonTemplate == null || rtChooseImageContent == null)
+        {
+            return;
+        }
+        var go = Instantiate(puzzleImageButtonTemplate, rtChooseImageContent);
+        go.name = "bPuzzleImage_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var controller = go.GetComponentInChildren<PuzzleImageController>(includeInactive: true);
+        if (controller == null)
+        {
+            Debug.LogError("GameUI.InstantiatePuzzleImages: the button template has no PuzzleImageController");
+            return;
+        }
+        puzzleImageControllerList.Add(controller);
+        var entry = db.GetPuzlleImageByIndex(i);
+        if (entry.isUnlocked)
+        {
+            controller.HideLockUI();
+            controller.SetRating(entry.isComplited ? db.GetComplitionDifficultyIndex(i) : -1);
+            controller.ShowRatingUI();
+        }
+        else
+        {
+            controller.ShowLockUI();
+            controller.SetRating(-1);
+            controller.HideRatingUI();
+        }
+        go.GetComponentInChildren<MaskedUIElementController>(includeInactive: true)?.SetMaskGo(chooseImageRect?.gameObject, false);
+        var button = go.GetComponentInChildren<Button>(includeInactive: true);
+        button?.onClick.RemoveAllListeners();
+        var picture = go.GetComponentInChildren<RawImage>(includeInactive: true);
+        if (picture != null)
+        {
+            picture.texture = db.GetTexture(i);
+        }
+        var index = i;
+        button?.onClick.AddListener(() => OnClickButtonPuzzleImage(index));
+        if (entry.isOwn)
+        {
+            AttachRemoveButton(go, index);
+        }
+        KeepAddPictureCardLast();
     }
 
     private int HeightBasedCount()
@@ -79,10 +94,11 @@ public sealed partial class GameUI
         var shown = 0;
         for (var i = 0; i < puzzleImageControllerList.Count; i++)
         {
-            var visible = categoryIndex == 0 || (db != null && i < db.GetImagesCount() && (int)db.GetPuzlleImageByIndex(i).category == categoryIndex);
+            var visible = (categoryIndex == 0 || (db != null && i < db.GetImagesCount() && (int)db.GetPuzlleImageByIndex(i).category == categoryIndex)) && !IsPictureRemoved(i);
             puzzleImageControllerList[i].gameObject.SetActive(visible);
             shown += visible ? 1 : 0;
         }
+        shown += ShowAddPictureCard(categoryIndex);
         SetGridCount(shown <= 3 ? 1 : shown <= 6 ? 2 : HeightBasedCount());
         ScrollPicturesToStart();
     }

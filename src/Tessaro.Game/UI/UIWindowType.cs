@@ -17,4 +17,5 @@ public enum UIWindowType
     StarsUI = 11,
     GetStarsUI = 12,
     HintUI = 13,
+    RemovePictureUI = 14,
 }

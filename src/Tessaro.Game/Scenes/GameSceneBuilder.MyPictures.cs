@@ -1,0 +1,117 @@
+using Tessaro.Engine;
+using Tessaro.Game.Core;
+using Tessaro.Game.Progress;
+using Tessaro.Game.UI;
+
+namespace Tessaro.Game.Scenes;
+
+// The player's own pictures (their category button, the add card, the remove button and its
+// confirmation, the notice), and the numbers on tiles (the badge and its settings row).
+public static partial class GameSceneBuilder
+{
+    /// <summary>Under the category grid, above the version line: the button to the player's own pictures.</summary>
+    private static void BuildMyPicturesButton(Scene s, RectTransform screen)
+    {
+        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, -706, 3 * 304 + (2 * 34), 92, ButtonStyles.Card, 46);
+        var rt = button.transform;
+        var disc = UiKit.Node(rt, "disc", -420, 0, 68, 68);
+        var colour = Palette.Categories[4];
+        UiKit.Fill(disc, colour, 34, top: Color.Lerp(colour, Color.white, 0.22f));
+        UiKit.Icon(disc.transform, "icon", 0, 0, 40, s.icons[IconKind.Heart], Palette.OnAccent);
+        Caption(s, UiKit.Label(rt, "label", 30, 0, 780, 80, 42, Palette.Ink, bold: true, wrap: false), "myPictures01");
+        button.onClick.AddListener(() => s.ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex));
+    }
+
+    /// <summary>After every window: the manager, the add card, the remove button, its confirmation, and the notice over everything.</summary>
+    private static void BuildMyPictures(Scene s, RectTransform managers)
+    {
+        new GameObject("OwnPicturesManager", managers).AddComponent<OwnPicturesManager>();
+        BuildAddPictureCard(s);
+        s.ui.removePictureButtonTemplate = RemovePictureButtonTemplate(s.icons);
+        BuildRemovePictureWindow(s);
+        BuildNotice(s);
+    }
+
+    private static void BuildAddPictureCard(Scene s)
+    {
+        if (s.ui.rtChooseImageContent == null)
+        {
+            return;
+        }
+        var button = UiKit.Button(s.ui.rtChooseImageContent, "bAddPicture", 0, 0, PictureCell.X, PictureCell.Y, ButtonStyles.Card, 44);
+        var rt = button.transform;
+        var well = UiKit.Node(rt, "well", 0, 40, 520, 520);
+        var image = UiKit.Fill(well, Palette.PanelTint, 30);
+        image.outlineColor = Palette.PanelLine;
+        image.outlineWidth = 4;
+        var disc = UiKit.Node(well.transform, "disc", 0, 60, 200, 200);
+        UiKit.Fill(disc, Palette.Accent, 100, top: Palette.AccentTop);
+        UiKit.Icon(disc.transform, "icon", 0, 0, 110, s.icons[IconKind.Plus], Palette.OnAccent);
+        var label = UiKit.Label(well.transform, "label", 0, -130, 460, 170, 44, Palette.Ink, bold: true, minSize: 30);
+        s.labels.AddChoice(label, ["addPicture01", "dropPicture01"], () => OwnPicturesManager.instance?.chooserUnavailable == true ? 1 : 0);
+        button.onClick.AddListener(s.ui.OnClickButtonAddPicture);
+        button.gameObject.SetActive(false);
+        s.ui.addPictureCard = button.gameObject;
+    }
+
+    /// <summary>A small round × on the top-right corner of one of the player's picture cards.</summary>
+    private static Template RemovePictureButtonTemplate(Icons icons) => new("bRemovePicture", parent =>
+    {
+        var button = UiKit.IconButton(parent!, "bRemovePicture", (PictureCell.X / 2) - 58, (PictureCell.Y / 2) - 58, 92, icons[IconKind.Close], ButtonStyles.Card, 0.42f);
+        button.GetComponent<Image>()!.cornerRadius = 46;
+        return button.gameObject;
+    });
+
+    private static void BuildRemovePictureWindow(Scene s)
+    {
+        var popup = UiKit.Popup(s.canvas, "RemovePictureUI", 860, 1000, 20, s.icons[IconKind.Close], Palette.Accent);
+        var p = popup.panel;
+        var frame = UiKit.Card(p, "pictureFrame", 0, 200, 340, 340, Palette.PanelTint, 40, shadow: false);
+        var picture = UiKit.Node(frame.transform, "picture", 0, 0, 312, 312).AddComponent<RawImage>();
+        picture.cornerRadius = 28;
+        picture.raycastTarget = false;
+        s.ui.riRemovePicture = picture;
+        Caption(s, UiKit.Label(p, "question", 0, -50, 740, 110, 46, Palette.Ink, bold: true, minSize: 30), "removePicture01");
+        var (remove, removeLabel) = UiKit.TextButton(p, "bConfirmRemovePicture", 0, -185, PopupButtonWidth, 140, ButtonStyles.Primary, s.icons[IconKind.Close], 50);
+        remove.onClick.AddListener(s.ui.OnClickButtonConfirmRemovePicture);
+        Caption(s, removeLabel, "remove01");
+        var (cancel, cancelLabel) = UiKit.TextButton(p, "bCancelRemovePicture", 0, -340, PopupButtonWidth, 130, ButtonStyles.Secondary, null, 46);
+        cancel.onClick.AddListener(s.ui.OnClickButtonCancelRemovePicture);
+        Caption(s, cancelLabel, "cancel01");
+        AddWindow(s, UIWindowType.RemovePictureUI, UIWindowQueuePriority.SecondaryModal, popup.root, entrances: [popup.rootAnimator, popup.panelAnimator]);
+    }
+
+    /// <summary>The notice pill, just above the banner band; made last so it lies over every window.</summary>
+    private static void BuildNotice(Scene s)
+    {
+        var host = new GameObject("Notice", s.canvas);
+        var toast = host.AddComponent<NoticeToast>();
+        var panel = UiKit.Card(s.canvas, "NoticePanel", 0, (-CanvasMapping.Height / 2) + BannerHeight + 90, 960, 140, Palette.Ink.WithAlpha(0.94f), 70);
+        toast.label = UiKit.Label(panel.transform, "message", 0, 0, 880, 124, 40, Palette.OnDark, bold: true, minSize: 28);
+        toast.panel = panel;
+        panel.SetActive(false);
+        s.ui.noticeToast = toast;
+    }
+
+    /// <summary>Adds the badge to a tile: a child of its picture piece, so it moves and scales with the tile.</summary>
+    internal static void AddTileNumberBadge(GameObject tile, GameObject piece)
+    {
+        var badge = UiKit.Node(piece.transform, "numberBadge", 0, 0, TileNumberBadge.MinSide, TileNumberBadge.MinSide);
+        UiKit.Fill(badge, Palette.Ink.WithAlpha(0.86f), TileNumberBadge.MinSide * 0.3f);
+        var label = UiKit.Label(badge.transform, "number", 0, 0, TileNumberBadge.MinSide, TileNumberBadge.MinSide, 32, Palette.OnDark, bold: true, wrap: false);
+        badge.SetActive(false);
+        var component = tile.AddComponent<TileNumberBadge>();
+        component.piece = piece.GetComponent<RawImage>();
+        component.bone = tile.GetComponent<BoneController>();
+        component.badge = badge;
+        component.label = label;
+    }
+
+    /// <summary>The settings row of "Numbers on tiles".</summary>
+    private static void BuildTileNumbersRow(Scene s, RectTransform panel, float y)
+    {
+        var value = ToggleRow(s, panel, "tileNumbers", y, IconKind.Classic, s.ui.OnClickButtonToggleTileNumbers, out var name, () => TileNumbersSetting.IsOn);
+        Caption(s, name, "tileNumbers01");
+        s.labels.AddChoice(value, ["off01", "on01"], () => TileNumbersSetting.IsOn ? 1 : 0);
+    }
+}

@@ -12,12 +12,12 @@ public static partial class GameSceneBuilder
     /// <summary>Under the category grid, above the version line: the button to the player's own pictures.</summary>
     private static void BuildMyPicturesButton(Scene s, RectTransform screen)
     {
-        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, -706, 3 * 304 + (2 * 34), 92, ButtonStyles.Card, 46);
+        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, -712, (3 * 304) + (2 * 34), 84, ButtonStyles.Card, 42);
         var rt = button.transform;
-        var disc = UiKit.Node(rt, "disc", -420, 0, 68, 68);
+        var disc = UiKit.Node(rt, "disc", -430, 0, 64, 64);
         var colour = Palette.Categories[4];
-        UiKit.Fill(disc, colour, 34, top: Color.Lerp(colour, Color.white, 0.22f));
-        UiKit.Icon(disc.transform, "icon", 0, 0, 40, s.icons[IconKind.Heart], Palette.OnAccent);
+        UiKit.Fill(disc, colour, 32, top: Color.Lerp(colour, Color.white, 0.22f));
+        UiKit.Icon(disc.transform, "icon", 0, 0, 38, s.icons[IconKind.Heart], Palette.OnAccent);
         Caption(s, UiKit.Label(rt, "label", 30, 0, 780, 80, 42, Palette.Ink, bold: true, wrap: false), "myPictures01");
         button.onClick.AddListener(() => s.ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex));
     }

@@ -35,6 +35,24 @@ public sealed class OwnPicturesManager : Component
         }
     }
 
+    /// <summary>A game scene opened again in the same run finds the pictures removed earlier still marked in the index.</summary>
+    protected override void Start()
+    {
+        var db = ImageDataBaseManager.instance;
+        if (db == null)
+        {
+            return;
+        }
+        foreach (var listing in OwnPictureStore.ReadIndex(Folder, out _))
+        {
+            var index = db.puzzleImagesList.FindIndex(p => p.isOwn && p.name == listing.name);
+            if (listing.removed && index >= 0)
+            {
+                hidden.Add(index);
+            }
+        }
+    }
+
     protected override void OnDestroy()
     {
         SingleInstance.Release(ref instance, this);

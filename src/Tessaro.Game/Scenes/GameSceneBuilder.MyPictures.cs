@@ -12,13 +12,13 @@ public static partial class GameSceneBuilder
     /// <summary>Under the category grid, above the version line: the button to the player's own pictures.</summary>
     private static void BuildMyPicturesButton(Scene s, RectTransform screen)
     {
-        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, -712, (3 * 304) + (2 * 34), 84, ButtonStyles.Card, 42);
+        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, -714, (3 * 304) + (2 * 34), 60, ButtonStyles.Card, 30);
         var rt = button.transform;
-        var disc = UiKit.Node(rt, "disc", -430, 0, 64, 64);
+        var disc = UiKit.Node(rt, "disc", -440, 0, 48, 48);
         var colour = Palette.Categories[4];
-        UiKit.Fill(disc, colour, 32, top: Color.Lerp(colour, Color.white, 0.22f));
-        UiKit.Icon(disc.transform, "icon", 0, 0, 38, s.icons[IconKind.Heart], Palette.OnAccent);
-        Caption(s, UiKit.Label(rt, "label", 30, 0, 780, 80, 42, Palette.Ink, bold: true, wrap: false), "myPictures01");
+        UiKit.Fill(disc, colour, 24, top: Color.Lerp(colour, Color.white, 0.22f));
+        UiKit.Icon(disc.transform, "icon", 0, 0, 30, s.icons[IconKind.Heart], Palette.OnAccent);
+        Caption(s, UiKit.Label(rt, "label", 20, 0, 780, 56, 36, Palette.Ink, bold: true, wrap: false), "myPictures01");
         button.onClick.AddListener(() => s.ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex));
     }
 

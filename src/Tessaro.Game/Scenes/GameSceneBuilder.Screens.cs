@@ -32,7 +32,7 @@ public static partial class GameSceneBuilder
         for (var i = 0; i < 9; i++)
         {
             var x = ((i % 3) - 1) * (cell + gap);
-            var y = 170 - ((i / 3) * (cell + gap));
+            var y = 150 - ((i / 3) * (cell + gap));
             var button = UiKit.Button(rt, "bCategory_" + i, x, y, cell, cell, ButtonStyles.Card, 48);
             var disc = UiKit.Node(button.transform, "disc", 0, 40, 148, 148);
             UiKit.Fill(disc, Palette.Categories[i], 74, top: Color.Lerp(Palette.Categories[i], Color.white, 0.22f));

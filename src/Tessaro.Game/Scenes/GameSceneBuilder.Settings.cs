@@ -13,7 +13,7 @@ public static partial class GameSceneBuilder
 
     private static void BuildSettingsWindow(Scene s)
     {
-        var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, 1560, 20, s.icons[IconKind.Gear], Palette.Categories[5]);
+        var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, 1600, 20, s.icons[IconKind.Gear], Palette.Categories[5]);
         var p = popup.panel;
         Caption(s, UiKit.PopupTitle(popup, 560), "settings01");
 
@@ -40,10 +40,10 @@ public static partial class GameSceneBuilder
         s.language.tmpToggleGooglePlayGames01 = s.ui.tmpToggleGooglePlayGames01 = games;
         s.language.tmpView01 = privacy;
 
-        var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, -640, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
+        var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, -635, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
         close.onClick.AddListener(s.ui.OnClickButtonCloseSettingsUI);
         Caption(s, closeLabel, "close01");
-        Caption(s, UiKit.Label(p, "version", 0, -752, 700, 50, 30, Palette.InkFaint, wrap: false), "version01", SettingsManager.currentGameVersion);
+        Caption(s, UiKit.Label(p, "version", 0, -767, 700, 50, 30, Palette.InkFaint, wrap: false), "version01", SettingsManager.currentGameVersion);
 
         AddWindow(s, UIWindowType.SettingsUI, UIWindowQueuePriority.SecondaryModal, popup.root, onShow: s.ui.OnShowSettingsUI, onHide: s.ui.OnHideSettingsUI, entrances: [popup.rootAnimator, popup.panelAnimator]);
     }

@@ -342,13 +342,21 @@ public sealed class OwnPictureTests : IDisposable
         Assert.Contains("own-00000000000a", File.ReadAllText(Path.Combine(folder, "pictures.json")));
     }
 
+    /// <summary>The data folder as the running game leaves it between changes, as a restart finds it.</summary>
     private static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
+            try
+            {
+                File.Copy(file, target, overwrite: true);
+            }
+            catch (FileNotFoundException)
+            {
+                // A database's transient journal may come and go while the game runs.
+            }
         }
     }
 }

@@ -200,15 +200,15 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
 
         private void Put(AudioClip c)
         {
-            fixed (float* p = c.Samples)
+            fixed (short* p = c.Samples)
             {
-                SDL_PutAudioStreamData(stream, (nint)p, c.Samples.Length * sizeof(float));
+                SDL_PutAudioStreamData(stream, (nint)p, c.Samples.Length * sizeof(short));
             }
         }
 
         private bool EnsureStream(AudioClip c)
         {
-            var source = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = c.channels, freq = c.frequency };
+            var source = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = c.channels, freq = c.frequency };
             if (stream != null)
             {
                 if (streamSource.channels == source.channels && streamSource.freq == source.freq)

@@ -1,5 +1,8 @@
 using Tessaro;
+using Tessaro.Engine;
 
+// Before any thread allocates: decoder scratch then stays in a couple of C-heap arenas.
+NativeHeap.LimitArenas();
 var command = CommandLine.Parse(args);
 switch (command.Action)
 {

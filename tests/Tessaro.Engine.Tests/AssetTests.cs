@@ -70,6 +70,103 @@ public sealed class AssetTests
         Assert.Contains(reason, request.error);
     }
 
+    public static TheoryData<string, string?> FileKinds => new()
+    {
+        // what the path is, why it is refused (null: read and decoded)
+        { "fifo", "not a regular file" },
+        { "link to a device", "not a regular file" },
+        { "empty", "not a picture" },
+        { "link to a picture", null },
+    };
+
+    /// <summary>A FIFO or a device would block the reader or feed it for ever: neither may be opened.</summary>
+    [Theory]
+    [MemberData(nameof(FileKinds))]
+    public void Only_regular_files_are_read_and_a_link_is_judged_by_its_target(string kind, string? reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataPath, "p.png");
+        switch (kind)
+        {
+            case "fifo":
+                MakeFifo(path);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            default:
+                var target = Path.Combine(host.DataPath, "target.png");
+                File.WriteAllBytes(target, Png(2, 1, [0, 255, 0, 0, 255, 0, 0, 255, 255]));
+                File.CreateSymbolicLink(path, target);
+                break;
+        }
+        var request = Load(host, path);
+        if (reason == null)
+        {
+            Assert.Null(request.error);
+            Assert.Equal(2, request.texture!.width);
+        }
+        else
+        {
+            Assert.Null(request.texture);
+            Assert.Contains(reason, request.error);
+        }
+    }
+
+    [Fact]
+    public void The_size_cap_holds_while_reading_whatever_length_the_file_reports()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        // Reports length 0 and never ends.
+        using var endless = new FileStream("/dev/zero", FileMode.Open, FileAccess.Read);
+        Assert.Contains("larger than 100000 bytes", Assert.Throws<InvalidDataException>(() => RegularFile.ReadBounded(endless, "zero", 100_000)).Message);
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataPath, "f.bin");
+        File.WriteAllBytes(path, new byte[1001]);
+        Assert.Throws<InvalidDataException>(() => RegularFile.ReadAll(path, 1000));
+        Assert.Equal(1001, RegularFile.ReadAll(path, 1001).Length);
+    }
+
+    [Fact]
+    public void A_shared_pixel_budget_refuses_the_picture_that_does_not_fit_and_a_shrunk_picture_gives_back_the_difference()
+    {
+        // 4 × 2: two 2 × 2 blocks, black and white.
+        var px = new byte[4 * 2 * 4];
+        foreach (var (x, y) in new[] { (2, 0), (3, 0), (2, 1), (3, 1) })
+        {
+            px.AsSpan(((y * 4) + x) * 4, 4).Fill(255);
+        }
+        var png = Png(4, 2, [0, .. px.AsSpan(0, 16), 0, .. px.AsSpan(16, 16)]);
+        var budget = new PixelBudget(10);
+
+        var shrunk = TextureRequest.Decode(png, "a.png", budget, maxSide: 2);
+        Assert.Equal((2, 1), (shrunk.Width, shrunk.Height));
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 255, 255, 255, 255 }, shrunk.Pixels);
+        Assert.Equal(8, budget.Left);
+
+        Assert.Contains("over the 8 pixels left", Assert.Throws<InvalidDataException>(() => TextureRequest.Decode(Png(3, 3, new byte[3 * 13]), "b.png", budget)).Message);
+        Assert.Equal(8, budget.Left);
+        TextureRequest.Decode(png, "c.png", budget);
+        Assert.Equal(0, budget.Left);
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     /// <summary>A PNG built by hand around raw filtered rows, so the tests need no picture files.</summary>
     private static byte[] Png(int width, int height, byte[] raw)
     {

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Rebuilds the built-in pictures, the numbered tiles, the catalogue and the credits.
 
-    python3 tools/pictures/build.py [fetch|prepare|scenes|numbers|fonts|catalogue|all] [--only NAME ...]
+    python3 tools/pictures/build.py [fetch|prepare|scenes|numbers|thumbnails|fonts|catalogue|all] [--only NAME ...]
 
 The UI font (Content/fonts) and the licence texts (Content/licenses) come from the same
 packages, so they are installed here too.
@@ -44,6 +44,12 @@ QUALITY = 88
 # download for a difference nobody sees at puzzle-tile size.
 MAX_BYTES = 300 * 1024
 MIN_QUALITY = 76
+# The list, the difficulty screen, the unlock window and the house advertisements draw pictures
+# at most ~520 canvas units wide (on the 1080-wide canvas), so 512 is sharp there; only the board
+# needs the full picture, which is read when a game is about to start.
+THUMBNAIL_SIZE = 512
+THUMBNAIL_QUALITY = 84
+THUMBNAILS = PICTURES / "thumbnails"
 
 
 def run(*args, **kw):
@@ -212,6 +218,19 @@ def encode(png, jpg):
         raise SystemExit(f"{jpg} came out {width}x{height}")
 
 
+def thumbnail(name):
+    """A small copy of a shipped picture, made from the finished JPEG so it needs no work folder."""
+    src = PICTURES / f"{name}.jpg"
+    dst = THUMBNAILS / f"{name}.jpg"
+    THUMBNAILS.mkdir(parents=True, exist_ok=True)
+    run("convert", src, "-strip", "-colorspace", "sRGB", "-filter", "Lanczos",
+        "-resize", f"{THUMBNAIL_SIZE}x{THUMBNAIL_SIZE}!", "-interlace", "none", "-sampling-factor", "4:2:0",
+        "-quality", str(THUMBNAIL_QUALITY), dst)
+    width, height = image_size(dst)
+    if (width, height) != (THUMBNAIL_SIZE, THUMBNAIL_SIZE):
+        raise SystemExit(f"{dst} came out {width}x{height}")
+
+
 # ---------------------------------------------------------------- drawn pictures
 
 def draw_scene(entry):
@@ -353,7 +372,7 @@ def selected(names):
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("step", nargs="?", default="all",
-                        choices=["fetch", "prepare", "scenes", "numbers", "fonts", "catalogue", "all"])
+                        choices=["fetch", "prepare", "scenes", "numbers", "thumbnails", "fonts", "catalogue", "all"])
     parser.add_argument("--only", nargs="+", help="picture names to rebuild")
     args = parser.parse_args()
     names = set(args.only) if args.only else None
@@ -368,6 +387,9 @@ def main():
             draw_scene(entry)
         elif kind == "numbers" and step in ("numbers", "all"):
             draw_numbers(entry)
+    if step in ("thumbnails", "all"):
+        for _, entry in selected(names):
+            thumbnail(entry["name"])
     if step in ("fonts", "all") and names is None:
         fonts.install(tree("fonts-manrope") / fonts.PACKAGE_DIR, CONTENT / "fonts")
     if step in ("catalogue", "all"):

@@ -3,9 +3,10 @@ using StbImageSharp;
 namespace Tessaro.Engine;
 
 /// <summary>
-/// Loads a picture by address (file://, http://, https://) on a worker: reads it, refuses absurd
-/// dimensions before decoding, decodes it there, and hands the pixels to the main thread, where the
-/// request completes. A coroutine yields the request to wait for it.
+/// Loads a picture by address (file://, http://, https://) on a worker: reads it (a local one only if
+/// it is a regular file, never past <see cref="MaxBytes"/>), refuses absurd dimensions or a picture
+/// over its budget before decoding, decodes it there, and hands the pixels to the main thread, where
+/// the request completes. A coroutine yields the request to wait for it.
 /// </summary>
 public sealed class TextureRequest : CustomYieldInstruction
 {
@@ -30,7 +31,10 @@ public sealed class TextureRequest : CustomYieldInstruction
 
     public override bool KeepWaiting => !isDone;
 
-    public static TextureRequest Get(string url)
+    /// <param name="url">The picture's address.</param>
+    /// <param name="budget">Decoded pixels this picture may take; shared by a group of pictures it caps them together.</param>
+    /// <param name="maxSide">When above 0, a larger picture is shrunk on the worker to fit this many pixels a side.</param>
+    public static TextureRequest Get(string url, PixelBudget? budget = null, int maxSide = 0)
     {
         var request = new TextureRequest(url);
         var queue = World.Require().Queue;
@@ -42,7 +46,7 @@ public sealed class TextureRequest : CustomYieldInstruction
             try
             {
                 var bytes = await ReadAsync(url).ConfigureAwait(false);
-                image = Decode(bytes, Path.GetFileName(url));
+                image = Decode(bytes, Path.GetFileName(url), budget, maxSide);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidDataException or UriFormatException or NotSupportedException or ArgumentException)
             {
@@ -75,16 +79,7 @@ public sealed class TextureRequest : CustomYieldInstruction
         switch (uri.Scheme)
         {
             case "file":
-                var info = new FileInfo(uri.LocalPath);
-                if (!info.Exists)
-                {
-                    throw new FileNotFoundException($"No file at {uri.LocalPath}");
-                }
-                if (info.Length > MaxBytes)
-                {
-                    throw new InvalidDataException($"{uri.LocalPath} is larger than {MaxBytes} bytes");
-                }
-                return await File.ReadAllBytesAsync(uri.LocalPath).ConfigureAwait(false);
+                return RegularFile.ReadAll(uri.LocalPath, MaxBytes);
             case "http":
             case "https":
                 using (var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false))
@@ -114,7 +109,7 @@ public sealed class TextureRequest : CustomYieldInstruction
     }
 
     /// <summary>Decodes to RGBA; reads the header first so oversized pictures are refused unopened.</summary>
-    internal static DecodedImage Decode(byte[] bytes, string name)
+    internal static DecodedImage Decode(byte[] bytes, string name, PixelBudget? budget = null, int maxSide = 0)
     {
         ImageInfo? header;
         using (var ms = new MemoryStream(bytes, writable: false))
@@ -130,6 +125,11 @@ public sealed class TextureRequest : CustomYieldInstruction
         {
             throw new InvalidDataException($"{name} is {h.Width}x{h.Height}; at most {MaxSide} a side is accepted");
         }
+        var pixels = (long)h.Width * h.Height;
+        if (budget != null && !budget.TryReserve(pixels))
+        {
+            throw new InvalidDataException($"{name} is {h.Width}x{h.Height}, over the {budget.Left} pixels left to its pictures");
+        }
         ImageResult result;
         try
         {
@@ -137,15 +137,60 @@ public sealed class TextureRequest : CustomYieldInstruction
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            budget?.Return(pixels);
             throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
         }
-        return new DecodedImage(result.Width, result.Height, result.Data, name);
+        var decoded = new DecodedImage(result.Width, result.Height, result.Data, name);
+        if (maxSide <= 0 || (decoded.Width <= maxSide && decoded.Height <= maxSide))
+        {
+            return decoded;
+        }
+        var shrunk = Shrink(decoded, maxSide);
+        budget?.Return(pixels - ((long)shrunk.Width * shrunk.Height));
+        return shrunk;
+    }
+
+    /// <summary>Averages whole blocks of pixels, the smallest block that makes both sides fit.</summary>
+    internal static DecodedImage Shrink(DecodedImage image, int maxSide)
+    {
+        var k = (Math.Max(image.Width, image.Height) + maxSide - 1) / maxSide;
+        var w = Math.Max(1, image.Width / k);
+        var h = Math.Max(1, image.Height / k);
+        var src = image.Pixels;
+        var dst = new byte[w * h * 4];
+        var sums = new int[4];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                Array.Clear(sums);
+                for (var by = 0; by < k; by++)
+                {
+                    var row = (((y * k) + by) * image.Width) + (x * k);
+                    for (var bx = 0; bx < k; bx++)
+                    {
+                        var o = (row + bx) * 4;
+                        sums[0] += src[o];
+                        sums[1] += src[o + 1];
+                        sums[2] += src[o + 2];
+                        sums[3] += src[o + 3];
+                    }
+                }
+                var d = ((y * w) + x) * 4;
+                var n = k * k;
+                for (var c = 0; c < 4; c++)
+                {
+                    dst[d + c] = (byte)((sums[c] + (n / 2)) / n);
+                }
+            }
+        }
+        return new DecodedImage(w, h, dst, image.Name);
     }
 
     /// <summary>Reads and decodes a local file on the calling thread (content the game ships, such as icons).</summary>
-    public static Texture2D LoadFile(string path)
+    public static Texture2D LoadFile(string path, PixelBudget? budget = null, int maxSide = 0)
     {
-        var img = Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+        var img = Decode(RegularFile.ReadAll(path, MaxBytes), Path.GetFileName(path), budget, maxSide);
         return new Texture2D(img.Width, img.Height, img.Pixels, img.Name);
     }
 }

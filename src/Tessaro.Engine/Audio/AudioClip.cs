@@ -3,16 +3,33 @@ using Tessaro.Engine.Platform;
 
 namespace Tessaro.Engine;
 
-/// <summary>PCM samples as floats from -1 to 1, channels interleaved.</summary>
-public sealed class AudioClip(string name, float[] samples, int channels, int frequency)
+/// <summary>
+/// PCM samples as signed 16-bit integers, channels interleaved: the shipped sounds are 16-bit, and
+/// the output converts as it plays, so the music takes half of what floats would.
+/// </summary>
+public sealed class AudioClip
 {
-    public string name { get; } = name;
+    public AudioClip(string name, short[] samples, int channels, int frequency)
+    {
+        this.name = name;
+        Samples = samples;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
 
-    public float[] Samples { get; } = samples;
+    /// <summary>Samples from -1 to 1, clamped and rounded to 16 bits.</summary>
+    public AudioClip(string name, float[] samples, int channels, int frequency)
+        : this(name, ToShorts(samples), channels, frequency)
+    {
+    }
 
-    public int channels { get; } = channels;
+    public string name { get; }
 
-    public int frequency { get; } = frequency;
+    public short[] Samples { get; }
+
+    public int channels { get; }
+
+    public int frequency { get; }
 
     public int samples => Samples.Length / channels;
 
@@ -61,49 +78,58 @@ public sealed class AudioClip(string name, float[] samples, int channels, int fr
         throw new InvalidDataException($"{name}: no audio data");
     }
 
-    private static float[] Convert(ReadOnlySpan<byte> d, int format, int bits)
+    private static short[] Convert(ReadOnlySpan<byte> d, int format, int bits)
     {
         switch (format, bits)
         {
             case (1, 16):
                 {
-                    var o = new float[d.Length / 2];
+                    var o = new short[d.Length / 2];
                     for (var i = 0; i < o.Length; i++)
                     {
-                        o[i] = BinaryPrimitives.ReadInt16LittleEndian(d.Slice(i * 2, 2)) / 32768f;
+                        o[i] = BinaryPrimitives.ReadInt16LittleEndian(d.Slice(i * 2, 2));
                     }
                     return o;
                 }
             case (1, 8):
                 {
-                    var o = new float[d.Length];
+                    var o = new short[d.Length];
                     for (var i = 0; i < o.Length; i++)
                     {
-                        o[i] = (d[i] - 128) / 128f;
+                        o[i] = (short)((d[i] - 128) << 8);
                     }
                     return o;
                 }
             case (1, 24):
                 {
-                    var o = new float[d.Length / 3];
+                    var o = new short[d.Length / 3];
                     for (var i = 0; i < o.Length; i++)
                     {
-                        var v = d[i * 3] | (d[(i * 3) + 1] << 8) | ((sbyte)d[(i * 3) + 2] << 16);
-                        o[i] = v / 8388608f;
+                        o[i] = (short)(d[(i * 3) + 1] | ((sbyte)d[(i * 3) + 2] << 8));
                     }
                     return o;
                 }
             case (3, 32):
                 {
-                    var o = new float[d.Length / 4];
-                    for (var i = 0; i < o.Length; i++)
+                    var f = new float[d.Length / 4];
+                    for (var i = 0; i < f.Length; i++)
                     {
-                        o[i] = BinaryPrimitives.ReadSingleLittleEndian(d.Slice(i * 4, 4));
+                        f[i] = BinaryPrimitives.ReadSingleLittleEndian(d.Slice(i * 4, 4));
                     }
-                    return o;
+                    return ToShorts(f);
                 }
             default:
                 throw new InvalidDataException($"WAVE format {format} with {bits} bits is not supported");
         }
+    }
+
+    private static short[] ToShorts(float[] samples)
+    {
+        var o = new short[samples.Length];
+        for (var i = 0; i < o.Length; i++)
+        {
+            o[i] = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f);
+        }
+        return o;
     }
 }

@@ -59,13 +59,36 @@ public sealed partial class GameHandler
                 }
                 else
                 {
-                    image.texture = images?.GetTexture(puzzleImageIndex);
+                    image.texture = images?.GetBoardTexture(puzzleImageIndex);
                     var side = 1f / n;
                     image.uvRect = new Rect(side * c, 1 - (side + (side * r)), side, side);
                 }
             }
         }
+        boardPicture = custom ? null : images?.GetBoardTexture(puzzleImageIndex);
         initialBonesList.Clear();
+    }
+
+    /// <summary>
+    /// A board starts on the small picture when the full one is still being read; the tiles change
+    /// to the full one in the frame it arrives, wherever they are.
+    /// </summary>
+    private void RefreshBoardPicture()
+    {
+        if (boardPicture == null || ImageDataBaseManager.instance is not { } images)
+        {
+            return;
+        }
+        var picture = images.GetBoardTexture(puzzleImageIndex);
+        if (ReferenceEquals(picture, boardPicture))
+        {
+            return;
+        }
+        boardPicture = picture;
+        foreach (var bone in bonesMatrix)
+        {
+            bone.boneImage.texture = picture;
+        }
     }
 
     /// <summary>Where a cell's tile root sits, from the field's centre with y up; the halvings truncate.</summary>

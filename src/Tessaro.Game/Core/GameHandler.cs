@@ -51,6 +51,9 @@ public sealed partial class GameHandler : Component
     private SwipeInput? subscribedSwipe;
     private GoogleAdMobManager? subscribedAds;
 
+    /// <summary>The picture the tiles are cut from now (null for tiles of their own).</summary>
+    private Texture2D? boardPicture;
+
     public sealed class GameTurnEventArgs : EventArgs
     {
         public int turn;
@@ -103,6 +106,10 @@ public sealed partial class GameHandler : Component
         if (isPlaying && !isPaused)
         {
             timer += Time.deltaTime;
+        }
+        if (isPlaying)
+        {
+            RefreshBoardPicture();
         }
     }
 

@@ -5,8 +5,11 @@ namespace Tessaro.Game.Progress;
 
 /// <summary>
 /// The catalogue of puzzle pictures: names, categories, textures and their unlock and completion
-/// state. Before its first frame it starts loading every picture at once: the files are read and
-/// decoded on workers and the textures arrive on the main thread, one picture per completion.
+/// state. Before its first frame it starts loading every picture's thumbnail at once: the files are
+/// read and decoded on workers and the textures arrive on the main thread, one picture per
+/// completion. The lists, the difficulty screen, the unlock window and the advertisements draw the
+/// thumbnails; the full picture is only for the board, read when a game is about to start and
+/// kept until another picture is chosen, so a replay does not read it again.
 /// </summary>
 [ExecutionOrder(-900)]
 public sealed class ImageDataBaseManager : Component
@@ -26,7 +29,25 @@ public sealed class ImageDataBaseManager : Component
     /// <summary>Pictures whose files are still being read or decoded on workers.</summary>
     internal int pendingLoads;
 
+    /// <summary>Thumbnails are made at this size; a picture without one is shrunk to it while loading.</summary>
+    public const int ThumbnailSide = 512;
+
+    /// <summary>Board pictures larger than this would add nothing on any screen the game fills.</summary>
+    public const int FullPictureMaxSide = 4096;
+
+    /// <summary>
+    /// Decoded pixels the whole catalogue may hold: four times what the shipped thumbnails and tile
+    /// textures take, far from what a folder of huge pictures would ask.
+    /// </summary>
+    public const long CataloguePixelBudget = 48L << 20;
+
     private Texture2D? placeholder;
+    private PixelBudget? budget;
+
+    /// <summary>The picture whose full texture is held or being read (-1: none), and that texture once it is in.</summary>
+    private int fullIndex = -1;
+    private Texture2D? fullTexture;
+    private bool fullPending;
 
     protected override void Awake()
     {
@@ -39,7 +60,9 @@ public sealed class ImageDataBaseManager : Component
     protected override void Start()
     {
         isImagesLoaded = false;
+        budget = new PixelBudget(CataloguePixelBudget);
         var picturesFolder = Path.Combine(Application.contentPath, "pictures");
+        var thumbnailsFolder = Path.Combine(picturesFolder, "thumbnails");
         foreach (var entry in puzzleImagesList)
         {
             if (entry.texture != null && !entry.isCustom)
@@ -58,6 +81,8 @@ public sealed class ImageDataBaseManager : Component
             }
             // The player's own pictures come listed with their place in the data folder.
             entry.url = entry.isOwn ? entry.url : FileUrl(Path.Combine(picturesFolder, entry.name + entry.format));
+            // They have no thumbnail made ahead: the picture itself is read and shrunk to one.
+            entry.thumbnailUrl = entry.isOwn ? entry.url : FileUrl(Path.Combine(thumbnailsFolder, entry.name + entry.format));
             var customUrls = CustomTextureUrls(entry);
             if (loadImagesSynchronously)
             {
@@ -73,6 +98,7 @@ public sealed class ImageDataBaseManager : Component
 
     protected override void OnDestroy()
     {
+        ReleaseFullPicture();
         SingleInstance.Release(ref instance, this);
     }
 
@@ -88,7 +114,76 @@ public sealed class ImageDataBaseManager : Component
 
     public Texture2D? GetCustomTextureByIndex(int puzzleImageIndex, int spriteIndex) => puzzleImagesList[puzzleImageIndex].customTexturesArray[spriteIndex];
 
+    /// <summary>The picture as the lists and windows draw it: the thumbnail (or the placeholder).</summary>
     public Texture2D? GetTexture(int puzzleImageIndex) => puzzleImagesList[puzzleImageIndex].texture;
+
+    /// <summary>
+    /// The picture the board cuts its tiles from: the full picture once it is in, the thumbnail until
+    /// then (a game never waits for it). Asking starts reading it if it is not held yet.
+    /// </summary>
+    public Texture2D? GetBoardTexture(int puzzleImageIndex)
+    {
+        PrepareFullPicture(puzzleImageIndex);
+        return fullIndex == puzzleImageIndex && fullTexture != null ? fullTexture : GetTexture(puzzleImageIndex);
+    }
+
+    /// <summary>True while the full picture asked for last is still being read or decoded.</summary>
+    public bool IsFullPicturePending => fullPending;
+
+    /// <summary>
+    /// Starts reading the full picture on a worker (the difficulty screen asks as it opens, so the
+    /// board has it when the game starts). Only one is held: the previous one, if it is another
+    /// picture, is let go with its native copy.
+    /// </summary>
+    public void PrepareFullPicture(int puzzleImageIndex)
+    {
+        if (puzzleImageIndex < 0 || puzzleImageIndex >= puzzleImagesList.Count || fullIndex == puzzleImageIndex)
+        {
+            return;
+        }
+        var entry = puzzleImagesList[puzzleImageIndex];
+        if (entry.isCustom || string.IsNullOrEmpty(entry.url))
+        {
+            // Tiles of their own, or a picture the scene supplied: the board draws what is loaded.
+            return;
+        }
+        ReleaseFullPicture();
+        fullIndex = puzzleImageIndex;
+        fullPending = true;
+        StartCoroutine(LoadFullPicture(puzzleImageIndex, entry.url));
+    }
+
+    /// <summary>Lets the held full picture go, native copy included; the board falls back to the thumbnail.</summary>
+    public void ReleaseFullPicture()
+    {
+        if (fullTexture != null)
+        {
+            World.Current?.Services.Renderer.ReleaseTexture(fullTexture);
+        }
+        fullTexture = null;
+        fullIndex = -1;
+        fullPending = false;
+    }
+
+    private IEnumerator LoadFullPicture(int index, string url)
+    {
+        var request = TextureRequest.Get(url, new PixelBudget((long)FullPictureMaxSide * FullPictureMaxSide));
+        yield return request;
+        if (fullIndex != index)
+        {
+            // Another picture was chosen meanwhile; this one was never drawn.
+            yield break;
+        }
+        fullPending = false;
+        if (request.error == null && request.texture != null)
+        {
+            fullTexture = request.texture;
+        }
+        else
+        {
+            Debug.LogWarning("ImageDataBaseManager: Unable to load image " + url + "; the board keeps the small picture.");
+        }
+    }
 
     public int GetComplitionDifficultyIndex(int puzzleImageIndex) => puzzleImagesList[puzzleImageIndex].complitionDifficultyIndex;
 
@@ -137,13 +232,20 @@ public sealed class ImageDataBaseManager : Component
     private IEnumerator LoadImage(PuzzleImage entry, string[] customUrls)
     {
         pendingLoads++;
-        var main = TextureRequest.Get(entry.url);
+        var main = TextureRequest.Get(entry.thumbnailUrl, budget, ThumbnailSide);
         var custom = new TextureRequest[customUrls.Length];
         for (var i = 0; i < custom.Length; i++)
         {
-            custom[i] = TextureRequest.Get(customUrls[i]);
+            custom[i] = TextureRequest.Get(customUrls[i], budget);
         }
         yield return new WaitForAll(main, custom);
+        if (main.error != null)
+        {
+            // No thumbnail (a picture added without the content tool): the picture itself, shrunk.
+            Debug.Log("ImageDataBaseManager: no thumbnail for " + entry.name + " (" + main.error + "); the picture is shrunk instead.");
+            main = TextureRequest.Get(entry.url, budget, ThumbnailSide);
+            yield return main;
+        }
         pendingLoads--;
         entry.texture = Received(main);
         entry.customTexturesArray = new Texture2D?[custom.Length];
@@ -166,25 +268,34 @@ public sealed class ImageDataBaseManager : Component
 
     private void LoadNow(PuzzleImage entry, string[] customUrls)
     {
-        entry.texture = ReadNow(entry.url);
+        entry.texture = TryReadNow(entry.thumbnailUrl, ThumbnailSide) ?? ReadNow(entry.url, ThumbnailSide);
         entry.customTexturesArray = new Texture2D?[customUrls.Length];
         for (var i = 0; i < customUrls.Length; i++)
         {
-            entry.customTexturesArray[i] = ReadNow(customUrls[i]);
+            entry.customTexturesArray[i] = ReadNow(customUrls[i], 0);
         }
         CountLoaded();
     }
 
-    private Texture2D ReadNow(string url)
+    private Texture2D ReadNow(string url, int maxSide)
+    {
+        var texture = TryReadNow(url, maxSide);
+        if (texture == null)
+        {
+            Debug.LogWarning("ImageDataBaseManager: Unable to load image " + url);
+        }
+        return texture ?? Placeholder();
+    }
+
+    private Texture2D? TryReadNow(string url, int maxSide)
     {
         try
         {
-            return TextureRequest.LoadFile(new Uri(url).LocalPath);
+            return TextureRequest.LoadFile(new Uri(url).LocalPath, budget, maxSide);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or UriFormatException or ArgumentException or NotSupportedException)
         {
-            Debug.LogWarning("ImageDataBaseManager: Unable to load image " + url);
-            return Placeholder();
+            return null;
         }
     }
 
@@ -205,9 +316,11 @@ public sealed class ImageDataBaseManager : Component
     private void CountLoaded(int by = 1)
     {
         loadedImagesCount += by;
-        if (loadedImagesCount == puzzleImagesList.Count)
+        if (loadedImagesCount == puzzleImagesList.Count && !isImagesLoaded)
         {
             isImagesLoaded = true;
+            // The decoders' scratch is free now; give it back rather than keep it for the whole run.
+            NativeHeap.Trim();
         }
     }
 

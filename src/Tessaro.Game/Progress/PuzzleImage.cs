@@ -26,7 +26,11 @@ public sealed class PuzzleImage
     public bool isIntegrated = true;
     public bool isCustom;
     public Texture2D?[] customTexturesArray = [];
+    /// <summary>The full picture, read only for the board.</summary>
     public string url = "";
+
+    /// <summary>The small copy the lists and windows draw, loaded into <see cref="texture"/> at start.</summary>
+    public string thumbnailUrl = "";
     public Texture2D? texture;
     public bool isUnlocked;
     public bool isComplited;

@@ -200,6 +200,8 @@ public sealed partial class GameUI
 
     private void UpdateDifficultyUI(int puzzleImageIndex)
     {
+        // Read while the player chooses a difficulty, so the board has it when the game starts.
+        ImageDataBaseManager.instance?.PrepareFullPicture(puzzleImageIndex);
         var texture = ImageDataBaseManager.instance?.GetTexture(puzzleImageIndex);
         foreach (var image in riDifficultyArray)
         {

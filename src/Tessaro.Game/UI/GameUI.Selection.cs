@@ -126,6 +126,8 @@ public sealed partial class GameUI
 
     public void OnClickButtonBackFromChooseImageUI()
     {
+        // Back among the categories the player has left the last board's picture; in the list it is kept for a replay.
+        ImageDataBaseManager.instance?.ReleaseFullPicture();
         HideUIWindow(UIWindowType.ChooseImageUI);
         ShowUIWindow(UIWindowType.CategoryUI);
         PlayClick();

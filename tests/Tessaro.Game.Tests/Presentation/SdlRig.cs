@@ -10,7 +10,7 @@ namespace Tessaro.Game.Tests.PresentationTests;
 /// </summary>
 internal sealed class SdlRig : IDisposable
 {
-    public SdlRig(int width = 540, int height = 960, string? audioFile = null)
+    public SdlRig(int width = 540, int height = 960, string? audioFile = null, string? contentPath = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "tessaro-presentation-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -28,7 +28,7 @@ internal sealed class SdlRig : IDisposable
         Host = SdlHost.Create(new SdlHostOptions
         {
             DataPath = DataPath,
-            ContentPath = TestContent.Folder,
+            ContentPath = contentPath ?? TestContent.Folder,
             WindowSize = new WindowSize(width, height),
             Hints = hints,
             Audio = audioFile != null,

@@ -144,6 +144,78 @@ public sealed class LoadingTests
         Assert.Equal(tiles.Skip(1).Select(Path.GetFileName), custom.Skip(1).Select(t => t!.name));
     }
 
+    public static TheoryData<string, bool> BadFiles => new()
+    {
+        { "fifo", false },
+        { "fifo", true },
+        { "link to a device", false },
+        { "empty", false },
+        { "empty", true },
+        { "huge", false },
+        { "huge", true },
+        { "missing", false },
+    };
+
+    /// <summary>
+    /// A picture that is a FIFO, a link to an endless device, empty, missing, or a flat 8192² that
+    /// would take a quarter of a gigabyte decoded: as its thumbnail and its picture it ends in the
+    /// placeholder, for the lists and the board; as the thumbnail alone the picture stands in, shrunk.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_thumbnail_or_picture_that_is_no_ordinary_picture_ends_in_the_placeholder_never_in_a_hang(string kind, bool directly)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var host = new HeadlessHost();
+        var content = host.ContentPath;
+        var pictures = Path.Combine(content, "pictures");
+        Directory.CreateDirectory(Path.Combine(pictures, "thumbnails"));
+        ProbeFiles.WritePng(Path.Combine(pictures, "fallback.png"), 1024, 1024, (x, y) => ((byte)(x / 4), (byte)(y / 4), 90));
+        foreach (var path in new[] { Path.Combine(pictures, "bad.png"), Path.Combine(pictures, "thumbnails", "bad.png"), Path.Combine(pictures, "thumbnails", "fallback.png") })
+        {
+            switch (kind)
+            {
+                case "fifo":
+                    ProbeFiles.MakeFifo(path);
+                    break;
+                case "link to a device":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "empty":
+                    File.WriteAllBytes(path, []);
+                    break;
+                case "huge":
+                    ProbeFiles.WritePng(path, 8192, 8192, (_, _) => (40, 120, 200));
+                    break;
+                default:
+                    break;
+            }
+        }
+        WriteCatalogue(content,
+            new { name = "bad", format = ".png", category = "nature", isIntegrated = true, isCustom = false, customTextures = Array.Empty<string>(), isUnlocked = true, isComplited = false, complitionDifficultyIndex = 0 },
+            new { name = "fallback", format = ".png", category = "nature", isIntegrated = true, isCustom = false, customTextures = Array.Empty<string>(), isUnlocked = true, isComplited = false, complitionDifficultyIndex = 0 });
+        host.World.Scenes.Register("managers", () => PersistentManagers.EnsureAll(new GameConfig()));
+        host.World.Scenes.Register(GameBootstrap.LoadingScene, () => LoadingSceneBuilder.Build(new GameLaunchOptions()));
+        host.World.Scenes.Register(GameBootstrap.GameScene, () => { });
+        // Straight into a scene the pictures are read on the main thread; behind the loading screen, on workers.
+        host.LoadScene(directly ? "managers" : GameBootstrap.LoadingScene);
+        var images = ImageDataBaseManager.instance!;
+        LoadedGame.RunUntilLoaded(host, images.GetIsImagesLoaded, 300, "every picture is in");
+
+        var placeholder = images.GetTexture(0)!;
+        Assert.Equal("placeholder", placeholder.name);
+        Assert.Equal(("fallback.png", 512), (images.GetTexture(1)!.name, images.GetTexture(1)!.width));
+        Assert.Same(placeholder, images.GetBoardTexture(0));
+        LoadedGame.RunUntilLoaded(host, () => !images.IsFullPicturePending, 300, "the board's picture is read");
+        Assert.Same(placeholder, images.GetBoardTexture(0));
+        images.PrepareFullPicture(1);
+        LoadedGame.RunUntilLoaded(host, () => !images.IsFullPicturePending, 300, "the other board's picture is read");
+        Assert.Equal(1024, images.GetBoardTexture(1)!.width);
+    }
+
     [Fact]
     public void A_launch_loads_every_catalogue_picture_and_reaches_the_game_scene_with_the_board_asked_for()
     {

@@ -5,7 +5,8 @@ namespace Tessaro.Game.Progress;
 
 /// <summary>
 /// The loading screen: shows the share of pictures loaded and opens the game scene once, in the
-/// first frame in which every picture is loaded and the player's progress is read.
+/// first frame in which every picture is loaded, the player's progress is read and the icons are
+/// drawn (on a worker, so the scene switch does not rasterise them).
 /// </summary>
 public sealed class LoadingMenuController : Component
 {
@@ -19,6 +20,7 @@ public sealed class LoadingMenuController : Component
     protected override void Start()
     {
         isLoadingGameScene = false;
+        UI.Icons.PrepareInBackground();
         imagesCount = ImageDataBaseManager.instance?.GetImagesCount() ?? 0;
     }
 
@@ -40,7 +42,7 @@ public sealed class LoadingMenuController : Component
             }
             return;
         }
-        if (images.GetIsImagesLoaded() && progress.GetPlayerPregressLoadingState() == PlayerPregressLoadingState.Finished)
+        if (images.GetIsImagesLoaded() && progress.GetPlayerPregressLoadingState() == PlayerPregressLoadingState.Finished && UI.Icons.IsPrepared)
         {
             settings.LoadGameScene();
             isLoadingGameScene = true;

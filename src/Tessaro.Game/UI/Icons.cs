@@ -43,7 +43,8 @@ public enum IconKind
 
 /// <summary>
 /// The game's icons, drawn in code from signed-distance shapes (no icon files, nothing to license).
-/// The pixels are made once per process; each scene gets its own textures, because a texture
+/// The pixels are made once per process, on a worker while the loading screen shows (rasterising
+/// them all takes longer than a frame); each scene gets its own textures, because a texture
 /// belongs to the renderer that uploaded it.
 /// </summary>
 public sealed class Icons
@@ -51,8 +52,42 @@ public sealed class Icons
     /// <summary>Pixels per side: sharp at the largest size an icon is drawn on a full-HD screen.</summary>
     public const int Size = 160;
 
-    private static readonly Dictionary<IconKind, byte[]> Pixels = [];
+    private static readonly IconKind[] Kinds = Enum.GetValues<IconKind>();
+
+    /// <summary>Indexed by kind; written by the worker or, for an icon wanted before it got there, by the main thread.</summary>
+    private static readonly byte[]?[] Pixels = new byte[]?[Kinds.Length];
+    private static readonly object Gate = new();
+    private static Task? preparing;
     private readonly Dictionary<IconKind, Texture2D> textures = [];
+
+    /// <summary>True once every icon's pixels are made, so building a scene rasterises none.</summary>
+    public static bool IsPrepared => Volatile.Read(ref preparing) is { IsCompleted: true };
+
+    /// <summary>
+    /// Starts making every icon's pixels on a worker (once per process). The running world counts
+    /// the work as one of its jobs until it is done, as it does a picture being read.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        Task task;
+        lock (Gate)
+        {
+            task = preparing ??= Task.Run(() =>
+            {
+                foreach (var kind in Kinds)
+                {
+                    PixelsOf(kind);
+                }
+            });
+        }
+        if (task.IsCompleted || World.Current is not { } world)
+        {
+            return;
+        }
+        var queue = world.Queue;
+        queue.BeginJob();
+        _ = task.ContinueWith(_ => queue.Post(queue.EndJob), TaskScheduler.Default);
+    }
 
     public Texture2D this[IconKind kind] => Get(kind);
 
@@ -62,14 +97,22 @@ public sealed class Icons
         {
             return texture;
         }
-        if (!Pixels.TryGetValue(kind, out var px))
-        {
-            px = Rasterize(Shape(kind), Size);
-            Pixels[kind] = px;
-        }
-        texture = new Texture2D(Size, Size, px, "icon-" + kind);
+        texture = new Texture2D(Size, Size, PixelsOf(kind), "icon-" + kind);
         textures[kind] = texture;
         return texture;
+    }
+
+    /// <summary>The same shape gives the same pixels, so a race between the worker and the main thread only costs time.</summary>
+    private static byte[] PixelsOf(IconKind kind)
+    {
+        var i = (int)kind;
+        var px = Volatile.Read(ref Pixels[i]);
+        if (px == null)
+        {
+            px = Rasterize(Shape(kind), Size);
+            px = Interlocked.CompareExchange(ref Pixels[i], px, null) ?? px;
+        }
+        return px;
     }
 
     private static Vector2 P(float x, float y) => new(x, y);

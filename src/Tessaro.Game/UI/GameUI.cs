@@ -100,6 +100,8 @@ public sealed partial class GameUI : Component
         ShowUIWindow(UIWindowType.CategoryUI);
         ShowUIWindow(UIWindowType.StarsUI);
         UpdateStarsUI();
+        // Start-up benchmarks look for this line.
+        Debug.Log("GameUI: category screen shown");
     }
 
     protected override void Update()

@@ -41,7 +41,7 @@ public sealed unsafe class SdlRenderer : IRenderer
 
     public void UploadTexture(Texture2D texture)
     {
-        if (renderer == null)
+        if (renderer == null || !texture.HasPixels)
         {
             return;
         }
@@ -77,6 +77,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         {
             SDL_UpdateTexture((SDL_Texture*)native.Pointer, null, (nint)p, texture.width * 4);
         }
+        texture.Uploaded();
     }
 
     /// <summary>White texels carrying the coverage as alpha, in a buffer kept for the next upload.</summary>

@@ -2,8 +2,9 @@ namespace Tessaro.Engine;
 
 /// <summary>
 /// An RGBA image, rows top first, straight alpha, or a coverage mask of one byte a pixel (white
-/// with that alpha). The pixels stay readable on the CPU; the host's renderer keeps a native copy
-/// in <see cref="NativeHandle"/>, refreshed when <see cref="Version"/> moves.
+/// with that alpha). The pixels stay readable on the CPU unless <see cref="DropPixelsOnceUploaded"/>
+/// is set; the host's renderer keeps a native copy in <see cref="NativeHandle"/>, refreshed when
+/// <see cref="Version"/> moves.
 /// </summary>
 public sealed class Texture2D
 {
@@ -42,7 +43,26 @@ public sealed class Texture2D
 
     public string name { get; set; }
 
-    public byte[] Pixels { get; }
+    /// <summary>Empty once dropped (see <see cref="DropPixelsOnceUploaded"/>).</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>False once the pixels were dropped: only the renderer's copy is left.</summary>
+    public bool HasPixels => Pixels.Length > 0;
+
+    /// <summary>
+    /// For a picture that never changes and is only drawn: a renderer that keeps its own copy lets
+    /// the pixel array go after uploading it, so the picture is not held twice.
+    /// </summary>
+    public bool DropPixelsOnceUploaded { get; set; }
+
+    /// <summary>Called by a renderer that now holds its own copy of the pixels.</summary>
+    public void Uploaded()
+    {
+        if (DropPixelsOnceUploaded)
+        {
+            Pixels = [];
+        }
+    }
 
     public int Version { get; private set; } = 1;
 

@@ -18,6 +18,8 @@ namespace Tessaro.Engine;
 /// </list>
 /// Start and Update run in ascending <see cref="ExecutionOrderAttribute"/> order, ties by creation.
 /// </summary>
+// Attach looks up each component type's Update by reflection: a trimmed or natively compiled build must keep it.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private GameObject? owner;

@@ -150,7 +150,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, PreferenceJson.Default.SortedDictionaryStringInt32));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,7 +18,8 @@ public sealed class MaskLook : Look
         var mask = MaskRectOf(material);
         ctx.Clip = ctx.Clip is { } c ? c.Intersect(mask) : mask;
         SweepMaskedTextures(ctx);
-        if (graphic is RawImage && texture != null && material.GetTexture("_MaskTex") is { } maskTexture)
+        // A picture whose pixels went to the renderer alone is clipped to the mask's rectangle only.
+        if (graphic is RawImage && texture is { HasPixels: true } && material.GetTexture("_MaskTex") is { } maskTexture)
         {
             (texture, uv) = Composite(ctx, material, texture, rect, uv, mask, maskTexture);
         }

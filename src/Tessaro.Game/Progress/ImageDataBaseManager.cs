@@ -177,6 +177,8 @@ public sealed class ImageDataBaseManager : Component
         fullPending = false;
         if (request.error == null && request.texture != null)
         {
+            // The board only slices it; the renderer's copy is enough.
+            request.texture.DropPixelsOnceUploaded = true;
             fullTexture = request.texture;
         }
         else
@@ -260,6 +262,8 @@ public sealed class ImageDataBaseManager : Component
     {
         if (request.error == null && request.texture != null)
         {
+            // The lists draw these as they are; the renderer's copy is enough.
+            request.texture.DropPixelsOnceUploaded = true;
             return request.texture;
         }
         Debug.LogWarning("ImageDataBaseManager: Unable to load image " + request.url);

@@ -250,6 +250,13 @@ public sealed class ImageDataBaseManager : Component
         }
         pendingLoads--;
         entry.texture = Received(main);
+        // Uploaded as it arrives, one small picture per frame: the list then opens without a burst
+        // of uploads, and the pixel array is not held beside the renderer's copy.
+        if (entry.texture.DropPixelsOnceUploaded && World.Current?.Services.Renderer is { } renderer)
+        {
+            renderer.UploadTexture(entry.texture);
+            entry.texture.UploadedVersion = entry.texture.Version;
+        }
         entry.customTexturesArray = new Texture2D?[custom.Length];
         for (var i = 0; i < custom.Length; i++)
         {

@@ -7,7 +7,7 @@
 # game's own log line, timed from process start), -> category screen shown (the game's log line,
 # seen by polling its output); RSS 5 s after start; the longest frame from the first frame to the
 # category screen (TESSARO_FRAME_STATS); then every category's picture list is opened and left with
-# real clicks, a 5 x 5 board is started from the first picture and played for a few seconds, and
+# real clicks, a 5 x 5 board is started from a photo of the list and played for a few seconds, and
 # the peak RSS (VmHWM) and the longest frame in the second after the board was asked for are taken.
 # The yardsticks: window mapped, RSS 5 s after start and their peak RSS.
 #
@@ -82,7 +82,8 @@ click() {
 }
 BACK=(-438 850)
 category() { python3 -c "import sys; i = int(sys.argv[1]); print(((i % 3) - 1) * 338, 150 - (i // 3) * 338)" "$1"; }
-FIRST_PICTURE=(-230 290)
+# The first column's second picture of "all": a photo, so the board reads a full picture.
+PICTURE=(-230 -390)
 BOARD_5=(0 -480)
 
 game_run() {
@@ -105,7 +106,7 @@ game_run() {
   done
   # shellcheck disable=SC2046
   click $(category 0); sleep 1
-  click "${FIRST_PICTURE[@]}"; sleep 1
+  click "${PICTURE[@]}"; sleep 1
   local t_board; t_board=$(now)
   click "${BOARD_5[@]}"; sleep 4
   local peak; peak=$(kb "$APP_PID" VmHWM)
@@ -116,8 +117,10 @@ game_run() {
 import csv, sys
 rows = [(float(r["t_s"]), float(r["frame_ms"])) for r in csv.DictReader(open(sys.argv[1]))]
 first, cat, board = float(sys.argv[2] or 0) / 1000, float(sys.argv[3]), float(sys.argv[4])
-# A frame's duration is stamped at its end: the first frame's own time is start-up, not a frame.
-start = [ms for t, ms in rows if first + 0.001 < t <= cat + 0.05]
+# Each row is the time from the previous frame's start to this one's, stamped when this one is
+# presented: the second row is the first frame's own work, which the first-frame figure already
+# counts; from the third on, the frames after it.
+start = [ms for t, ms in rows[2:] if t <= cat + 0.05]
 game = [ms for t, ms in rows if board <= t <= board + 1.0]
 f = lambda v: f"{max(v):.1f}" if v else "-"
 print(f(start), f(game))

@@ -49,6 +49,9 @@ public sealed class ImageDataBaseManager : Component
     private Texture2D? fullTexture;
     private bool fullPending;
 
+    /// <summary>Counts the reads asked for, so that only the last one asked may deliver.</summary>
+    private int fullGeneration;
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true))
@@ -150,7 +153,7 @@ public sealed class ImageDataBaseManager : Component
         ReleaseFullPicture();
         fullIndex = puzzleImageIndex;
         fullPending = true;
-        StartCoroutine(LoadFullPicture(puzzleImageIndex, entry.url));
+        StartCoroutine(LoadFullPicture(++fullGeneration, entry.url));
     }
 
     /// <summary>Lets the held full picture go, native copy included; the board falls back to the thumbnail.</summary>
@@ -163,15 +166,16 @@ public sealed class ImageDataBaseManager : Component
         fullTexture = null;
         fullIndex = -1;
         fullPending = false;
+        fullGeneration++;
     }
 
-    private IEnumerator LoadFullPicture(int index, string url)
+    private IEnumerator LoadFullPicture(int generation, string url)
     {
         var request = TextureRequest.Get(url, new PixelBudget((long)FullPictureMaxSide * FullPictureMaxSide));
         yield return request;
-        if (fullIndex != index)
+        if (generation != fullGeneration)
         {
-            // Another picture was chosen meanwhile; this one was never drawn.
+            // Let go or replaced meanwhile (even by a new read of the same picture); this one was never drawn.
             yield break;
         }
         fullPending = false;
@@ -330,8 +334,11 @@ public sealed class ImageDataBaseManager : Component
         if (loadedImagesCount == puzzleImagesList.Count && !isImagesLoaded)
         {
             isImagesLoaded = true;
-            // The decoders' scratch is free now; give it back rather than keep it for the whole run.
+            // The decoders' scratch and the pixel arrays the renderer took copies of are garbage now:
+            // give them back rather than keep them for the whole run (a background collection, the
+            // frames go on).
             NativeHeap.Trim();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }
 

@@ -298,6 +298,8 @@ def check_catalogue():
         path = CONTENT / "pictures" / f"{p['name']}{p['format']}"
         if not path.exists():
             raise SystemExit(f"catalogue names a missing file {path}")
+        if not (THUMBNAILS / path.name).exists():
+            raise SystemExit(f"{p['name']}: no thumbnail; run the thumbnails step")
         for texture in p["customTextures"]:
             if not (CONTENT / texture).exists():
                 raise SystemExit(f"{p['name']}: missing texture {texture}")

@@ -19,10 +19,22 @@ public sealed class FirstLaunchJourney(VirtualDisplay display) : IClassFixture<V
     {
         var dataDir = GameBuild.NewDataDir();
         var savePath = Path.Combine(dataDir, "save.save");
-        // On a fast machine every picture is decoded before the window can be photographed; one
-        // processor for the runtime decodes them one at a time, so the loading screen stays up
-        // long enough to be seen, as it is on a player's slower machine.
-        var first = Journey.Start(display, dataDir, ["--seed", "7"], new Dictionary<string, string> { ["DOTNET_PROCESSOR_COUNT"] = "1" });
+        // With thumbnails the loading screen is gone before the window can be photographed. This first
+        // launch runs without them, so every picture is decoded whole and shrunk, one at a time on one
+        // processor: the loading screen stays up long enough to be seen, as on a player's slower
+        // machine, and the pictures still load. The second launch below is the build as it ships.
+        var build = Path.Combine(Path.GetTempPath(), "tessaro-journey-build-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(build);
+        RunningGame first;
+        try
+        {
+            first = Journey.Start(display, dataDir, ["--seed", "7"], new Dictionary<string, string> { ["DOTNET_PROCESSOR_COUNT"] = "1" }, GameBuild.WithoutThumbnails(build));
+        }
+        catch
+        {
+            Directory.Delete(build, recursive: true);
+            throw;
+        }
         try
         {
             WatchLoading(first);
@@ -84,6 +96,8 @@ public sealed class FirstLaunchJourney(VirtualDisplay display) : IClassFixture<V
             j.Quit();
         }
         Directory.Delete(dataDir, recursive: true);
+        // Only the links and the copies go; what they point to stays.
+        Directory.Delete(build, recursive: true);
     }
 
     /// <summary>

@@ -42,10 +42,10 @@ internal sealed class Journey : IDisposable
     }
 
     /// <summary>Starts the game and returns at once, before it has loaded: for watching the loading screen.</summary>
-    public static RunningGame Start(VirtualDisplay display, string dataDir, IReadOnlyList<string>? args = null, IReadOnlyDictionary<string, string>? environment = null)
+    public static RunningGame Start(VirtualDisplay display, string dataDir, IReadOnlyList<string>? args = null, IReadOnlyDictionary<string, string>? environment = null, string? dll = null)
     {
         display.Require();
-        return new RunningGame(display, dataDir, args ?? [], environment);
+        return new RunningGame(display, dataDir, args ?? [], environment, dll);
     }
 
     /// <summary>Builds the twin of a game already started, and waits for its first screen.</summary>

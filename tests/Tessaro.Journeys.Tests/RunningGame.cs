@@ -22,6 +22,47 @@ internal static class GameBuild
 
     public static string Content => Path.Combine(Folder, "Content");
 
+    /// <summary>
+    /// The game as it would run with pictures that have no thumbnails (each is then decoded whole
+    /// and shrunk while loading): links to the build's files, with the program's own files copied so
+    /// that it finds this folder's Content, in which the thumbnails are left out. Returns its program.
+    /// </summary>
+    public static string WithoutThumbnails(string into)
+    {
+        var own = new[] { "Tessaro.dll", "Tessaro.deps.json", "Tessaro.runtimeconfig.json" };
+        foreach (var file in Directory.GetFiles(Folder))
+        {
+            var target = Path.Combine(into, Path.GetFileName(file));
+            if (own.Contains(Path.GetFileName(file)))
+            {
+                File.Copy(file, target);
+            }
+            else
+            {
+                File.CreateSymbolicLink(target, file);
+            }
+        }
+        foreach (var dir in Directory.GetDirectories(Folder).Where(d => Path.GetFileName(d) != "Content"))
+        {
+            Directory.CreateSymbolicLink(Path.Combine(into, Path.GetFileName(dir)), dir);
+        }
+        var pictures = Path.Combine(into, "Content", "pictures");
+        Directory.CreateDirectory(pictures);
+        foreach (var dir in Directory.GetDirectories(Content).Where(d => Path.GetFileName(d) != "pictures"))
+        {
+            Directory.CreateSymbolicLink(Path.Combine(into, "Content", Path.GetFileName(dir)), dir);
+        }
+        foreach (var file in Directory.GetFiles(Content))
+        {
+            File.CreateSymbolicLink(Path.Combine(into, "Content", Path.GetFileName(file)), file);
+        }
+        foreach (var file in Directory.GetFiles(Path.Combine(Content, "pictures")))
+        {
+            File.CreateSymbolicLink(Path.Combine(pictures, Path.GetFileName(file)), file);
+        }
+        return Path.Combine(into, "Tessaro.dll");
+    }
+
     public static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tessaro-journey-" + Guid.NewGuid().ToString("N"));
@@ -43,7 +84,7 @@ internal sealed class RunningGame : IDisposable
 
     private readonly VirtualDisplay display;
 
-    public RunningGame(VirtualDisplay display, string dataDir, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    public RunningGame(VirtualDisplay display, string dataDir, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null, string? dll = null)
     {
         this.display = display;
         DataDir = dataDir;
@@ -60,7 +101,7 @@ internal sealed class RunningGame : IDisposable
             env[k] = v;
         }
         Started = Stopwatch.StartNew();
-        Process = new ChildProcess("dotnet", [GameBuild.Dll, "--data-dir", dataDir, .. args], env);
+        Process = new ChildProcess("dotnet", [dll ?? GameBuild.Dll, "--data-dir", dataDir, .. args], env);
         try
         {
             var found = Xdotool(30, "search", "--sync", "--onlyvisible", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture));

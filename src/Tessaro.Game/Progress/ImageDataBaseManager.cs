@@ -84,8 +84,10 @@ public sealed class ImageDataBaseManager : Component
             }
             // The player's own pictures come listed with their place in the data folder.
             entry.url = entry.isOwn ? entry.url : FileUrl(Path.Combine(picturesFolder, entry.name + entry.format));
-            // They have no thumbnail made ahead: the picture itself is read and shrunk to one.
-            entry.thumbnailUrl = entry.isOwn ? entry.url : FileUrl(Path.Combine(thumbnailsFolder, entry.name + entry.format));
+            // Their thumbnails are kept beside them (made when they were imported).
+            entry.thumbnailUrl = entry.isOwn
+                ? FileUrl(OwnPictureStore.ThumbnailPath(Path.GetDirectoryName(new Uri(entry.url).LocalPath) ?? "", entry.name))
+                : FileUrl(Path.Combine(thumbnailsFolder, entry.name + entry.format));
             var customUrls = CustomTextureUrls(entry);
             if (loadImagesSynchronously)
             {
@@ -145,9 +147,9 @@ public sealed class ImageDataBaseManager : Component
             return;
         }
         var entry = puzzleImagesList[puzzleImageIndex];
-        if (entry.isCustom || string.IsNullOrEmpty(entry.url))
+        if (entry.isCustom || string.IsNullOrEmpty(entry.url) || !ReferenceEquals(entry.texture, entry.loadedThumbnail))
         {
-            // Tiles of their own, or a picture the scene supplied: the board draws what is loaded.
+            // Tiles of their own, or a picture supplied whole (generated, just imported): the board draws what is there.
             return;
         }
         ReleaseFullPicture();
@@ -254,6 +256,7 @@ public sealed class ImageDataBaseManager : Component
         }
         pendingLoads--;
         entry.texture = Received(main);
+        entry.loadedThumbnail = entry.texture;
         // Uploaded as it arrives, one small picture per frame: the list then opens without a burst
         // of uploads, and the pixel array is not held beside the renderer's copy.
         if (entry.texture.DropPixelsOnceUploaded && World.Current?.Services.Renderer is { } renderer)
@@ -284,6 +287,7 @@ public sealed class ImageDataBaseManager : Component
     private void LoadNow(PuzzleImage entry, string[] customUrls)
     {
         entry.texture = TryReadNow(entry.thumbnailUrl, ThumbnailSide) ?? ReadNow(entry.url, ThumbnailSide);
+        entry.loadedThumbnail = entry.texture;
         entry.customTexturesArray = new Texture2D?[customUrls.Length];
         for (var i = 0; i < customUrls.Length; i++)
         {

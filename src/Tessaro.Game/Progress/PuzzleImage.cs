@@ -32,6 +32,9 @@ public sealed class PuzzleImage
     /// <summary>The small copy the lists and windows draw, loaded into <see cref="texture"/> at start.</summary>
     public string thumbnailUrl = "";
     public Texture2D? texture;
+
+    /// <summary>The thumbnail loading put into <see cref="texture"/>; a texture put there by anything else is what the board draws too.</summary>
+    internal Texture2D? loadedThumbnail;
     public bool isUnlocked;
     public bool isComplited;
     public int complitionDifficultyIndex;

@@ -267,7 +267,11 @@ public sealed class OwnPictureTests : IDisposable
             Assert.Equal(index, UiFixture.Pictures.GetImagesCount() - 1);
             var entry = UiFixture.Pictures.GetPuzlleImageByIndex(index);
             Assert.Equal((name, true, true, 1), (entry.name, entry.isOwn, entry.isComplited, entry.complitionDifficultyIndex));
-            Assert.Equal((1024, 1024), (entry.texture!.width, entry.texture.height));
+            // After a restart the list draws the thumbnail kept beside the picture; the board reads the picture itself.
+            Assert.Equal((512, 512), (entry.texture!.width, entry.texture.height));
+            UiFixture.Pictures.PrepareFullPicture(index);
+            LoadedGame.RunUntilLoaded(f.Host, () => !UiFixture.Pictures.IsFullPicturePending, 300, "the kept picture is read whole");
+            Assert.Equal((1024, 1024), (UiFixture.Pictures.GetBoardTexture(index)!.width, UiFixture.Pictures.GetBoardTexture(index)!.height));
             f.Tap("CategoryUI/bCategory_" + GameUI.myPicturesCategoryIndex);
             var button = f.Picture(index);
             Assert.True(button.activeInHierarchy);

@@ -100,6 +100,12 @@ internal sealed class RunningGame : IDisposable
         {
             env[k] = v;
         }
+        // What the twin starts from: the folder as the game found it. A quick start may already have
+        // paid a due daily bonus and saved it by the time the twin is built.
+        foreach (var file in Directory.EnumerateFiles(dataDir).Where(f => Path.GetFileName(f) != "tessaro.lock"))
+        {
+            filesAtStart[Path.GetFileName(file)] = File.ReadAllBytes(file);
+        }
         Started = Stopwatch.StartNew();
         Process = new ChildProcess("dotnet", [dll ?? GameBuild.Dll, "--data-dir", dataDir, .. args], env);
         try
@@ -138,6 +144,11 @@ internal sealed class RunningGame : IDisposable
     public IReadOnlyList<string> LogLines => Process.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
 
     public string DataFile(string name) => Path.Combine(DataDir, name);
+
+    private readonly Dictionary<string, byte[]> filesAtStart = [];
+
+    /// <summary>A file of the data folder as it was just before the game started; null when there was none.</summary>
+    public byte[]? FileAtStart(string name) => filesAtStart.GetValueOrDefault(name);
 
     public Shot Screenshot()
     {

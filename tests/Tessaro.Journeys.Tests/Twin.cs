@@ -33,10 +33,9 @@ internal sealed class Twin : IDisposable
         Host = new HeadlessHost(contentPath: GameBuild.Content, width: real.Width, height: real.Height, now: DateTime.Now + clockOffset, zone: TimeZoneInfo.Local);
         foreach (var name in CarriedFiles)
         {
-            var from = real.DataFile(name);
-            if (File.Exists(from))
+            if (real.FileAtStart(name) is { } bytes)
             {
-                File.Copy(from, Path.Combine(Host.DataPath, name));
+                File.WriteAllBytes(Path.Combine(Host.DataPath, name), bytes);
             }
         }
         var command = Tessaro.CommandLine.Parse([.. real.Args]);

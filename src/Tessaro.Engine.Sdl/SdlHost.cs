@@ -151,10 +151,10 @@ public sealed unsafe class SdlHost : IDisposable
             {
                 throw new SdlHostException($"SDL could not create a renderer: {SDL_GetError()}");
             }
-            SDL_SetWindowMinimumSize(win, WindowPlacement.Minimum.width, WindowPlacement.Minimum.height);
             var vsync = SDL_SetRenderVSync(ren, 1);
             SDL_SetRenderDrawBlendMode(ren, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             var window = new SdlWindow(win, ren, size);
+            window.ApplyMinimumSize(size.width, size.height);
             var renderer = new SdlRenderer(ren);
             var contentPath = options.ContentPath ?? SdlPaths.ContentPath();
             LoadIcon(window, contentPath);

@@ -12,6 +12,7 @@ public sealed unsafe class SdlWindow : IWindow
 {
     private SDL_Window* window;
     private SDL_Renderer* renderer;
+    private WindowSize appliedMinimum;
 
     internal SdlWindow(SDL_Window* window, SDL_Renderer* renderer, WindowSize opened)
     {
@@ -73,6 +74,22 @@ public sealed unsafe class SdlWindow : IWindow
         if ((flags & (SDL_WindowFlags.SDL_WINDOW_FULLSCREEN | SDL_WindowFlags.SDL_WINDOW_MAXIMIZED | SDL_WindowFlags.SDL_WINDOW_MINIMIZED)) == 0)
         {
             WindowedSize = new WindowSize(width, height);
+        }
+        ApplyMinimumSize(width, height);
+    }
+
+    /// <summary>
+    /// Each arrangement has its own minimum, so the one the window manager holds follows the
+    /// window's shape: a wide window may not shrink below the landscape minimum, a tall one below
+    /// the portrait one (and a wide window made taller than wide becomes portrait).
+    /// </summary>
+    internal void ApplyMinimumSize(int width, int height)
+    {
+        var minimum = WindowPlacement.MinimumFor(width, height);
+        if (window != null && minimum != appliedMinimum)
+        {
+            appliedMinimum = minimum;
+            SDL_SetWindowMinimumSize(window, minimum.width, minimum.height);
         }
     }
 

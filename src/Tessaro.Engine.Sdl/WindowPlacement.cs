@@ -15,8 +15,18 @@ public static class WindowPlacement
 {
     public const string FileName = "window.json";
 
-    /// <summary>Smaller than this the board's tiles would be too small to hit.</summary>
-    public static readonly WindowSize Minimum = new(180, 320);
+    /// <summary>The smallest portrait window: below it the smallest text would no longer be legible.</summary>
+    public static readonly WindowSize Minimum = MinimumFor(Arrangement.Portrait);
+
+    /// <summary>The smallest window of an arrangement, in points: the canvas at that arrangement's minimum scale.</summary>
+    public static WindowSize MinimumFor(Arrangement arrangement)
+    {
+        var (w, h) = CanvasMapping.MinimumWindow(arrangement);
+        return new WindowSize(w, h);
+    }
+
+    /// <summary>The minimum for a window of this shape (wider than tall is landscape).</summary>
+    public static WindowSize MinimumFor(int width, int height) => MinimumFor(CanvasMapping.ArrangementFor(width, height));
 
     /// <summary>The canvas is portrait 9:16; the first window takes this share of the usable height.</summary>
     public const float FirstHeightShare = 0.8f;
@@ -65,15 +75,16 @@ public static class WindowPlacement
 
     public static WindowSize Fit(WindowSize size, int usableWidth, int usableHeight)
     {
-        var w = Math.Max(size.width, Minimum.width);
-        var h = Math.Max(size.height, Minimum.height);
+        var minimum = MinimumFor(size.width, size.height);
+        var w = Math.Max(size.width, minimum.width);
+        var h = Math.Max(size.height, minimum.height);
         if (usableWidth > 0)
         {
-            w = Math.Min(w, Math.Max(usableWidth, Minimum.width));
+            w = Math.Min(w, Math.Max(usableWidth, minimum.width));
         }
         if (usableHeight > 0)
         {
-            h = Math.Min(h, Math.Max(usableHeight, Minimum.height));
+            h = Math.Min(h, Math.Max(usableHeight, minimum.height));
         }
         return new WindowSize(w, h);
     }

@@ -17,6 +17,7 @@ public sealed record CommandLine
           --ad-fill-rate X       share of advertisement requests that find one, 0 to 1
           --ad-failure KIND      make advertisements fail: none, load or show
           --clock-offset HOURS   move the game's calendar by this many hours (for testing)
+          --verbose       print every log line in the terminal, not only warnings and errors
           --help          show this help and exit
           --version       show the version and exit
         """;
@@ -37,6 +38,9 @@ public sealed record CommandLine
 
     public TimeSpan ClockOffset { get; init; }
 
+    /// <summary>Every log line goes to the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Why the arguments were refused; set when <see cref="Action"/> is <see cref="CommandLineAction.Error"/>.</summary>
     public string? Error { get; init; }
 
@@ -49,6 +53,7 @@ public sealed record CommandLine
         double? fillRate = null;
         string? failure = null;
         TimeSpan? offset = null;
+        var verbose = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -65,6 +70,9 @@ public sealed record CommandLine
                     return new CommandLine { Action = CommandLineAction.Help };
                 case "--version" when inline == null:
                     return new CommandLine { Action = CommandLineAction.Version };
+                case "--verbose" when inline == null:
+                    verbose = true;
+                    break;
                 case "--board":
                     {
                         if (board != null)
@@ -184,7 +192,7 @@ public sealed record CommandLine
                     return Fail($"unknown argument '{args[i]}'");
             }
         }
-        return new CommandLine { Board = board, Seed = seed, DataDir = dataDir, DatabaseUrl = databaseUrl, AdFillRate = fillRate, AdFailure = failure, ClockOffset = offset ?? TimeSpan.Zero };
+        return new CommandLine { Board = board, Seed = seed, DataDir = dataDir, DatabaseUrl = databaseUrl, AdFillRate = fillRate, AdFailure = failure, ClockOffset = offset ?? TimeSpan.Zero, Verbose = verbose };
     }
 
     /// <summary>The settings file's values with this command line's overrides on top.</summary>

@@ -27,7 +27,7 @@ internal static class GameProcess
             return raised ? 0 : 1;
         }
         using var folder = claim;
-        var console = new ConsoleLogSink(Console.Out);
+        var console = new ConsoleLogSink(Console.Out, command.Verbose ? LogLevel.Information : LogLevel.Warning);
         using var file = new FileLogSink(Path.Combine(dataPath, "tessaro.log"));
         Log.AddSink(console);
         Log.AddSink(file);

@@ -49,7 +49,7 @@ internal sealed class GameWindow : IDisposable
     {
         this.display = display;
         this.dataDir = dataDir;
-        string[] game = ["env", "--default-signal=INT", "dotnet", Repo.GameDll, "--data-dir", dataDir, .. extraArgs];
+        string[] game = ["env", "--default-signal=INT", "dotnet", Repo.GameDll, "--data-dir", dataDir, "--verbose", .. extraArgs];
         // exec all the way down: the process id stays the game's, for xdotool and for signals.
         string[] command = fromShellIgnoringInterrupt ? ["sh", "-c", "trap '' INT; exec \"$@\"", "sh", .. game] : game;
         Process = new ChildProcess(command[0], command[1..], new Dictionary<string, string>

@@ -7,19 +7,21 @@ namespace Tessaro.Engine.Sdl.Tests;
 public sealed class WindowTests
 {
     [Theory]
-    [InlineData(1280, 1024, 461, 819)]
-    [InlineData(1920, 1040, 468, 832)]
-    [InlineData(300, 1600, 300, 533)]
-    [InlineData(0, 0, 180, 320)]
+    [InlineData(1280, 1024, 486, 864)]
+    [InlineData(1920, 1400, 630, 1120)]
+    [InlineData(300, 1600, 486, 864)]
+    [InlineData(0, 0, 486, 864)]
     public void The_first_window_is_portrait_nine_by_sixteen_at_most_of_the_usable_height(int usableW, int usableH, int w, int h)
     {
         Assert.Equal(new WindowSize(w, h), WindowPlacement.FirstSize(usableW, usableH));
     }
 
     [Theory]
-    [InlineData("{\"width\": 500, \"height\": 700}", 500, 700, false)]
+    [InlineData("{\"width\": 500, \"height\": 700}", 500, 864, false)]
+    [InlineData("{\"width\": 1300, \"height\": 700}", 1280, 700, false)]
+    [InlineData("{\"width\": 900, \"height\": 500}", 1200, 675, false)]
     [InlineData("{\"width\": 5000, \"height\": 7000}", 1280, 1000, false)]
-    [InlineData("{\"width\": 20, \"height\": 30}", 180, 320, false)]
+    [InlineData("{\"width\": 20, \"height\": 30}", 486, 864, false)]
     [InlineData("{\"width\": -5, \"height\": 700}", 0, 0, true)]
     [InlineData("{\"width\": \"wide\"}", 0, 0, true)]
     [InlineData("[1, 2]", 0, 0, true)]
@@ -55,16 +57,16 @@ public sealed class WindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), "{\"width\": 500, \"height\": 700}");
+            File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), "{\"width\": 500, \"height\": 900}");
             using (var t = new OffscreenHost(dataPath: dir, fixedSize: false))
             {
-                Assert.Equal((500, 700), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
-                Assert.True(SDL_SetWindowSize(t.Host.Window.Handle, 420, 760), SDL_GetError());
+                Assert.Equal((500, 900), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
+                Assert.True(SDL_SetWindowSize(t.Host.Window.Handle, 520, 960), SDL_GetError());
                 SDL_SyncWindow(t.Host.Window.Handle);
                 t.Host.RunFrame(t.RequireWorld);
-                Assert.Equal((420, 760), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
+                Assert.Equal((520, 960), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
             }
-            Assert.Equal(new WindowSize(420, 760), WindowPlacement.Read(dir, 4000, 4000));
+            Assert.Equal(new WindowSize(520, 960), WindowPlacement.Read(dir, 4000, 4000));
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         }
         finally

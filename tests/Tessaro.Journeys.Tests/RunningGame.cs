@@ -107,7 +107,7 @@ internal sealed class RunningGame : IDisposable
             filesAtStart[Path.GetFileName(file)] = File.ReadAllBytes(file);
         }
         Started = Stopwatch.StartNew();
-        Process = new ChildProcess("dotnet", [dll ?? GameBuild.Dll, "--data-dir", dataDir, .. args], env);
+        Process = new ChildProcess("dotnet", [dll ?? GameBuild.Dll, "--data-dir", dataDir, "--verbose", .. args], env);
         try
         {
             var found = Xdotool(30, "search", "--sync", "--onlyvisible", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture));

@@ -2,12 +2,14 @@
 # Renders every screen and pop-up of the game through the real SDL renderer, with no display
 # (SDL's offscreen video driver and its software renderer), into docs/screenshots/.
 #
-#   tools/screenshots/run.sh            the phone-sized set (1080 x 1920) and two smaller checks
+#   tools/screenshots/run.sh            both arrangements: portrait (1080 x 1920), landscape
+#                                       (1920 x 1080), and each at its minimum window size
 #   tools/screenshots/run.sh 540 960    one window size only
+#   SCREENSHOTS_OUT=/tmp/shots tools/screenshots/run.sh    somewhere else than docs/screenshots
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
-out="$repo/docs/screenshots"
+out="${SCREENSHOTS_OUT:-$repo/docs/screenshots}"
 mkdir -p "$out"
 run() {
     dotnet run --project "$here/Screenshots.csproj" -c Release --artifacts-path "${SCREENSHOTS_ARTIFACTS:-${TMPDIR:-/tmp}/tessaro-screenshots}" -- \
@@ -17,6 +19,8 @@ if [ $# -ge 2 ]; then
     run "$1" "$2" "${3:-}"
 else
     run 1080 1920
-    run 540 960 "ingame,settings,win"
-    run 1920 1080 "ingame,settings"
+    run 1920 1080
+    run 486 864 "category,ingame,settings,win"
+    run 1080 608 "category,pictures,ingame,settings,win,leaderboard"
+    run 1600 900 "ingame"
 fi

@@ -2,9 +2,21 @@ using System.Globalization;
 
 namespace Tessaro.Engine;
 
-public sealed class ConsoleLogSink(TextWriter writer) : ILogSink
+/// <summary>
+/// The terminal's share of the log: warnings and errors only unless asked for everything
+/// (<c>--verbose</c>); the log file keeps every line either way.
+/// </summary>
+public sealed class ConsoleLogSink(TextWriter writer, LogLevel minimum = LogLevel.Warning) : ILogSink
 {
-    public void Write(in LogEntry entry) => writer.WriteLine($"[{Tag(entry.level)}] {entry.message}");
+    public LogLevel Minimum => minimum;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.level >= minimum)
+        {
+            writer.WriteLine($"[{Tag(entry.level)}] {entry.message}");
+        }
+    }
 
     internal static string Tag(LogLevel level) => level switch
     {

@@ -127,15 +127,28 @@ public static class TextLayout
             var i = 0;
             while (i < cps.Count)
             {
-                // Take the next word with the spaces in front of it.
+                // Take the next word with the spaces in front of it, and the words it must not be
+                // parted from (a number and its word, a question mark), unless together they
+                // would not fit on a line of their own.
                 var start = i;
                 while (i < cps.Count && cps[i] == ' ')
                 {
                     i++;
                 }
+                var wordStart = i;
                 while (i < cps.Count && cps[i] != ' ')
                 {
                     i++;
+                }
+                var single = i;
+                while (NextToken(cps, i) is { } next && KeepsTogether(Text(cps, wordStart, i), Text(cps, next.start, next.end), next.end == cps.Count))
+                {
+                    wordStart = next.start;
+                    i = next.end;
+                }
+                if (i != single && Width(font, -1, cps.GetRange(start, i - start).SkipWhile(c => c == ' ').ToList(), scale) > maxWidth)
+                {
+                    i = single;
                 }
                 var word = cps.GetRange(start, i - start);
                 var wordWidth = Width(font, line.Count > 0 ? line[^1] : -1, word, scale);
@@ -183,6 +196,80 @@ public static class TextLayout
         }
         return result;
     }
+
+    /// <summary>The next space-separated token after position <paramref name="i"/>, if any.</summary>
+    private static (int start, int end)? NextToken(List<int> cps, int i)
+    {
+        var start = i;
+        while (start < cps.Count && cps[start] == ' ')
+        {
+            start++;
+        }
+        if (start == i || start == cps.Count)
+        {
+            return null;
+        }
+        var end = start;
+        while (end < cps.Count && cps[end] != ' ')
+        {
+            end++;
+        }
+        return (start, end);
+    }
+
+    private static string Text(List<int> cps, int start, int end)
+    {
+        var sb = new StringBuilder();
+        for (var k = start; k < end; k++)
+        {
+            sb.Append(char.ConvertFromUtf32(cps[k]));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Whether a line may not break between the text before a space and the word after it: a
+    /// number stays with the word after it ("3 stars") and, at the end of the text, with the one
+    /// before it ("Your place: 5"); lone punctuation stays with the word before it ("étoiles ?"),
+    /// an opening mark with the word after it; and the short last word of a question (a particle
+    /// such as "mı?") with the word before it. <paramref name="before"/> may already hold several
+    /// words kept together; its last one is what counts.
+    /// </summary>
+    public static bool KeepsTogether(string before, string after, bool afterIsLast)
+    {
+        var last = before[(before.LastIndexOf(' ') + 1)..];
+        if (last.Length == 0 || after.Length == 0)
+        {
+            return false;
+        }
+        if (IsNumber(last) && !IsNumber(after) && after.Any(char.IsLetter))
+        {
+            return true;
+        }
+        if (afterIsLast && IsNumber(after))
+        {
+            return true;
+        }
+        if (after.All(IsMark))
+        {
+            return !IsOpening(after[0]);
+        }
+        if (last.All(IsMark) && IsOpening(last[^1]))
+        {
+            return true;
+        }
+        return afterIsLast && after[^1] == '?' && after.Count(char.IsLetter) <= 3;
+    }
+
+    private static bool IsNumber(string token)
+    {
+        var core = token.TrimStart('+', '-', '\u2212').TrimEnd(',', '.', ':', ';', '!', '?', ')');
+        return core.Length > 0 && char.IsDigit(core[0]) && core.All(c => char.IsDigit(c) || c is '.' or ',' or ':' or '\u00D7' or 'x' or '/');
+    }
+
+    private static bool IsMark(char c) => char.IsPunctuation(c) || char.IsSymbol(c);
+
+    private static bool IsOpening(char c) => c is '\u00AB' or '\u00BF' or '\u00A1' or '(' or '[' or '\u201C' or '\u201E' or '\u2018';
 
     private static float Width(Font font, int prev, List<int> cps, float scale)
     {

@@ -20,10 +20,24 @@ public sealed class GridLayout : Component
 
     public int constraintCount { get; set; } = 1;
 
+    /// <summary>The scale cells are drawn at: they keep <see cref="cellSize"/> inside and take that much less room.</summary>
+    public float cellScale { get; set; } = 1;
+
+    /// <summary>The room one cell takes in the grid, spacing excluded.</summary>
+    public Vector2 cellPitch => cellSize * cellScale;
+
     protected internal override void Update() => Apply();
+
+    private readonly HashSet<GameObject> scaled = [];
+    private float scaledAt = 1;
 
     public void Apply()
     {
+        if (scaledAt != cellScale)
+        {
+            scaled.Clear();
+            scaledAt = cellScale;
+        }
         var items = gameObject.Children.Where(c => c.activeSelf && !c.DestroyRequested).ToList();
         var n = Math.Max(1, constraintCount);
         int rows, cols;
@@ -34,11 +48,12 @@ public sealed class GridLayout : Component
         }
         else
         {
-            cols = constraint == GridConstraint.FixedColumnCount ? n : Math.Max(1, (int)((transform.sizeDelta.X + spacing.X) / (cellSize.X + spacing.X)));
+            cols = constraint == GridConstraint.FixedColumnCount ? n : Math.Max(1, (int)((transform.sizeDelta.X + spacing.X) / ((cellSize.X * cellScale) + spacing.X)));
             rows = Math.Max(1, (items.Count + cols - 1) / cols);
         }
-        var width = (2 * padding) + (cols * cellSize.X) + ((cols - 1) * spacing.X);
-        var height = (2 * padding) + (rows * cellSize.Y) + ((rows - 1) * spacing.Y);
+        var pitch = cellPitch;
+        var width = (2 * padding) + (cols * pitch.X) + ((cols - 1) * spacing.X);
+        var height = (2 * padding) + (rows * pitch.Y) + ((rows - 1) * spacing.Y);
         transform.sizeDelta = constraint == GridConstraint.FixedRowCount
             ? new Vector2(width, MathF.Max(height, transform.sizeDelta.Y))
             : new Vector2(MathF.Max(width, transform.sizeDelta.X), height);
@@ -56,10 +71,15 @@ public sealed class GridLayout : Component
                 row = i / cols;
                 col = i % cols;
             }
-            var x = (-size.X / 2) + padding + (col * (cellSize.X + spacing.X)) + (cellSize.X / 2);
-            var y = (size.Y / 2) - padding - (row * (cellSize.Y + spacing.Y)) - (cellSize.Y / 2);
+            var x = (-size.X / 2) + padding + (col * (pitch.X + spacing.X)) + (pitch.X / 2);
+            var y = (size.Y / 2) - padding - (row * (pitch.Y + spacing.Y)) - (pitch.Y / 2);
             items[i].rectTransform.localPosition = new Vector3(x, y, 0);
             items[i].rectTransform.sizeDelta = cellSize;
+            // Each cell is scaled once per cell scale, so a press that scales a cell meanwhile is left alone.
+            if (scaled.Add(items[i]))
+            {
+                items[i].rectTransform.localScale = new Vector3(cellScale, cellScale, 1);
+            }
         }
     }
 }

@@ -29,6 +29,10 @@ internal sealed class HouseAdsBannerView
         var width = size == AdSize.SmartBanner ? CanvasMapping.Width : 720;
         var y = ((CanvasMapping.Height - Height) / 2) * (position == AdPosition.Top ? 1 : -1);
         root = ServiceUi.Node("HouseBanner", parent, width, Height, 0, y);
+        // Along the bottom (or top) edge of either arrangement, at the width it was made for.
+        var layout = root.AddComponent<Layout>();
+        layout.portrait = new Placement(position == AdPosition.Top ? Anchor.Top : Anchor.Bottom, Vector2.Zero, new Vector2(width, Height));
+        layout.Apply();
         var strip = root.AddComponent<Image>();
         strip.color = Color.FromHex("#F4F0FF");
         strip.topColor = Color.white;

@@ -33,6 +33,7 @@ internal sealed class HouseAdsOverlayView
     {
         root = ServiceUi.ModalRoot("HouseAdOverlay", parent);
         var panel = ServiceUi.Node("Panel", root.transform, PanelWidth, PanelHeight);
+        ServiceUi.PlacePanel(panel, PanelWidth, PanelHeight);
         ServiceUi.Panel(panel);
         panelAnimator = panel.AddComponent<Animator>();
         panelAnimator.AddClip("show", new AnimationClip("show")

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessaro.Engine;
+using Tessaro.Game.UI;
 using Tessaro.Game.Scenes;
 
 namespace Tessaro.Game.Clients;
@@ -107,11 +108,11 @@ internal sealed class LeaderboardRow
         var zone = World.Current?.Services.Calendar.TimeZone ?? TimeZoneInfo.Utc;
         try
         {
-            return TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), zone).ToString("d", CultureInfo.CurrentCulture);
+            return DisplayDate.Format(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), zone));
         }
         catch (ArgumentException)
         {
-            return utc.ToString("d", CultureInfo.CurrentCulture);
+            return DisplayDate.Format(utc);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tessaro.Engine;
 using Tessaro.Game.Presentation;
 using Tessaro.Game.Scenes;
@@ -17,6 +18,12 @@ internal sealed class LocalGamesScreens
     private const float ListWidth = 900;
     private const float ListHeight = 1290;
 
+    /// <summary>The landscape panel: as wide as the rows, as tall as the canvas allows; the list takes what the title and the button leave.</summary>
+    private const float LandscapePanelWidth = 1000;
+    private const float LandscapePanelHeight = 1030;
+    private const float ListTopGap = 195;
+    private const float ListBottomGap = 275;
+
     private readonly OverlayLayer layer;
     private readonly GameObject root;
     private readonly Text title;
@@ -34,6 +41,7 @@ internal sealed class LocalGamesScreens
         root = ServiceUi.ModalRoot("LeaderboardScreen", layer.ScreenLayer);
         root.AddComponent<LeaderboardScreenInput>().screens = this;
         var panel = ServiceUi.Node("Panel", root.transform, PanelWidth, PanelHeight);
+        Place(panel, Placement.At(0, 0, PanelWidth, PanelHeight), Placement.At(0, 0, LandscapePanelWidth, LandscapePanelHeight));
         ServiceUi.Panel(panel);
         var animator = panel.AddComponent<Animator>();
         animator.AddClip("show", new AnimationClip("show")
@@ -44,9 +52,14 @@ internal sealed class LocalGamesScreens
         PanelAnimator = animator;
 
         title = ServiceUi.Label(panel.transform, "Title", 880, 90, 0, 790, 64, Palette.Ink, bold: true);
+        var top = new Placement(Anchor.Top, new Vector2(0, -45), new Vector2(880, 90));
+        Place(title.gameObject, top, top);
         subtitle = ServiceUi.Label(panel.transform, "Subtitle", 880, 56, 0, 718, 40, Palette.InkSoft, bold: true);
+        var sub = new Placement(Anchor.Top, new Vector2(0, -134), new Vector2(880, 56));
+        Place(subtitle.gameObject, sub, sub);
 
         var viewport = ServiceUi.Node("List", panel.transform, ListWidth, ListHeight, 0, 40);
+        Place(viewport, Placement.At(0, 40, ListWidth, ListHeight), new Placement(Anchor.Top, new Vector2(0, -ListTopGap), new Vector2(ListWidth, LandscapePanelHeight - ListTopGap - ListBottomGap)));
         viewport.AddComponent<RectMask>();
         scroll = viewport.AddComponent<ScrollRect>();
         scroll.horizontal = false;
@@ -58,6 +71,8 @@ internal sealed class LocalGamesScreens
         rule = ServiceUi.Label(panel.transform, "ScoreRule", 880, 60, 0, -648, 34, Palette.InkSoft);
 
         var (close, label) = ServiceUi.PillButton(panel.transform, "Back", 560, 140, 0, -760);
+        var bottom = new Placement(Anchor.Bottom, new Vector2(0, 50), new Vector2(560, 140));
+        Place(close.gameObject, bottom, bottom);
         closeLabel = label;
         close.onClick.AddListener(() =>
         {
@@ -143,7 +158,7 @@ internal sealed class LocalGamesScreens
             rows[i].Root.SetActive(false);
         }
         var height = rows.Take(used).Sum(r => r.Height + LeaderboardRow.Spacing);
-        content.SetSize(ListWidth, MathF.Max(ListHeight, height));
+        content.SetSize(ListWidth, MathF.Max(scroll.transform.sizeDelta.Y, height));
         var top = content.sizeDelta.Y / 2;
         foreach (var row in rows.Take(used))
         {
@@ -154,6 +169,14 @@ internal sealed class LocalGamesScreens
         root.SetActive(true);
         PanelAnimator.SetTrigger("show");
         layer.BringToFront();
+    }
+
+    private static void Place(GameObject go, Placement portrait, Placement landscape)
+    {
+        var layout = go.AddComponent<Layout>();
+        layout.portrait = portrait;
+        layout.landscape = landscape;
+        layout.Apply();
     }
 
     private LeaderboardRow Next()

@@ -33,6 +33,7 @@ public sealed class OverlayLayer : Component
         // ends, and a second client asking meanwhile must find this one.
         var root = new GameObject("ServiceOverlays");
         root.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
+        root.AddComponent<LayoutRoot>().Refresh();
         var layer = root.AddComponent<OverlayLayer>();
         layer.BannerLayer = MakeLayer("Banner", root.transform);
         layer.ScreenLayer = MakeLayer("Screens", root.transform);
@@ -46,6 +47,7 @@ public sealed class OverlayLayer : Component
     {
         var go = new GameObject(name, parent);
         go.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
+        go.AddComponent<Layout>().Apply();
         return go.transform;
     }
 

@@ -50,14 +50,26 @@ internal static class ServiceUi
     public static GameObject ModalRoot(string name, RectTransform parent)
     {
         var root = Node(name, parent, CanvasMapping.Width, CanvasMapping.Height);
+        root.AddComponent<Layout>().Apply();
         var backdrop = root.AddComponent<Image>();
         backdrop.fillScreen = true;
         backdrop.color = BackdropBottom;
         backdrop.topColor = Backdrop;
         backdrop.raycastTarget = false;
         var catcher = Node("PressCatcher", root.transform, CanvasMapping.Width, CanvasMapping.Height);
+        catcher.AddComponent<Layout>().Apply();
         catcher.AddComponent<Image>().color = Color.clear;
         return root;
+    }
+
+    /// <summary>Gives an overlay's panel its landscape place: centred, drawn smaller as far as the canvas' height needs.</summary>
+    public static void PlacePanel(GameObject panel, float width, float height)
+    {
+        var room = CanvasMapping.CanvasSize(Arrangement.Landscape).Y - 48;
+        var layout = panel.AddComponent<Layout>();
+        layout.portrait = Placement.At(0, 0, width, height);
+        layout.landscape = Placement.At(0, 0, width, height, MathF.Min(1, room / height));
+        layout.Apply();
     }
 
     public static Image Panel(GameObject go, float radius = 44)

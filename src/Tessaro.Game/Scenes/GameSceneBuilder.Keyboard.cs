@@ -12,6 +12,9 @@ public static partial class GameSceneBuilder
     /// <summary>Width of the line that stands off the focused button, in canvas units.</summary>
     private const float FocusRingWidth = 12;
 
+    /// <summary>In the last slot of the landscape settings window's second column, under its three rows.</summary>
+    private const float LandscapeKeysY = 270 - (SettingsRowHeight / 2) - (3 * SettingsRowStep);
+
     private static void BuildKeyboard(Scene s, RectTransform managers, GameHandler handler)
     {
         var focus = new GameObject("KeyboardFocus", managers).AddComponent<KeyboardFocus>();
@@ -46,9 +49,13 @@ public static partial class GameSceneBuilder
         {
             return;
         }
-        var left = TopButtonX(1) + (TopButtonSize / 2) + 22;
-        var right = (CanvasMapping.Width / 2) - 36 - 340 - 22;
-        var (button, label) = UiKit.TextButton(category.transform, "bContinue", (left + right) / 2, TopBarY, right - left, TopButtonSize, ButtonStyles.Primary, null, 44);
+        // From the second round button's right edge to the stars counter's left edge, in portrait;
+        // in landscape at the same place from the left, where the top bar has room to spare.
+        var left = TopBarMargin + (2 * (TopButtonSize + TopButtonGap));
+        var right = CanvasMapping.Width - TopBarMargin - StarsCounterWidth - TopButtonGap;
+        var (button, label) = UiKit.TextButton(category.transform, "bContinue", 0, 0, right - left, TopButtonSize, ButtonStyles.Primary, null, 44);
+        var place = new Placement(Anchor.TopLeft, new System.Numerics.Vector2(left, -TopBarInset), new System.Numerics.Vector2(right - left, TopButtonSize));
+        UiKit.Place(button, place, place);
         button.onClick.AddListener(s.ui.OnClickButtonContinue);
         Caption(s, label, "continue01");
         button.gameObject.SetActive(false);
@@ -62,6 +69,8 @@ public static partial class GameSceneBuilder
         {
             return;
         }
-        Caption(s, UiKit.Label(panel.transform, "keysRow", 0, -392, 860, 78, UiKit.MinLegibleFont, Palette.InkSoft), "keysHelp01");
+        var keys = Caption(s, UiKit.Label(panel.transform, "keysRow", 0, SettingsKeysY, 860, 78, UiKit.MinLegibleFont, Palette.InkSoft), "keysHelp01");
+        // In landscape it takes the free slot of the second column of rows.
+        UiKit.Place(keys, Placement.At(0, SettingsKeysY, 860, 78), Placement.At((SettingsRowWidth + LandscapeSettingsColumnGap) / 2, LandscapeKeysY, SettingsRowWidth, SettingsRowHeight));
     }
 }

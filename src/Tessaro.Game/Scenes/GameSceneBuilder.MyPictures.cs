@@ -9,16 +9,30 @@ namespace Tessaro.Game.Scenes;
 // confirmation, the notice), and the numbers on tiles (the badge and its settings row).
 public static partial class GameSceneBuilder
 {
-    /// <summary>Under the category grid, above the version line: the button to the player's own pictures.</summary>
+    private const float MyPicturesWidth = (CategoryColumns * CategoryCell) + ((CategoryColumns - 1) * CategoryGap);
+    private const float MyPicturesHeight = 60;
+
+    /// <summary>In landscape the button sits in the side column under the wordmark, as wide as the column.</summary>
+    private const float LandscapeMyPicturesHeight = 104;
+
+    /// <summary>
+    /// Under the category grid, above the version line: the button to the player's own pictures;
+    /// in landscape in the side column, between the wordmark and the version.
+    /// </summary>
     private static void BuildMyPicturesButton(Scene s, RectTransform screen)
     {
-        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, -714, (3 * 304) + (2 * 34), 60, ButtonStyles.Card, 30);
+        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, 0, MyPicturesWidth, MyPicturesHeight, ButtonStyles.Card, 30);
+        UiKit.Place(button, Placement.At(0, -714, MyPicturesWidth, MyPicturesHeight), Placement.At(LandscapeSideX, -150, LandscapeSideWidth, LandscapeMyPicturesHeight));
         var rt = button.transform;
-        var disc = UiKit.Node(rt, "disc", -440, 0, 48, 48);
+        var disc = UiKit.Node(rt, "disc", 0, 0, 48, 48);
+        UiKit.Place(disc, Placement.At((-MyPicturesWidth / 2) + 50, 0, 48, 48), Placement.At((-LandscapeSideWidth / 2) + 56, 0, 48, 48, 1.5f));
         var colour = Palette.Categories[4];
         UiKit.Fill(disc, colour, 24, top: Color.Lerp(colour, Color.white, 0.22f));
         UiKit.Icon(disc.transform, "icon", 0, 0, 30, s.icons[IconKind.Heart], Palette.OnAccent);
-        Caption(s, UiKit.Label(rt, "label", 20, 0, 780, 56, 36, Palette.Ink, bold: true, wrap: false), "myPictures01");
+        var label = Caption(s, UiKit.Label(rt, "label", 0, 0, 780, 56, 36, Palette.Ink, bold: true, wrap: false), "myPictures01");
+        // Landscape: the text takes the column's width right of the disc, drawn larger in the taller button.
+        const float landscapeScale = 1.15f;
+        UiKit.Place(label, Placement.At(20, 0, 780, 56), Placement.At(46, 0, 316 / landscapeScale, 80, landscapeScale));
         button.onClick.AddListener(() => s.ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex));
     }
 
@@ -87,6 +101,9 @@ public static partial class GameSceneBuilder
         var host = new GameObject("Notice", s.canvas);
         var toast = host.AddComponent<NoticeToast>();
         var panel = UiKit.Card(s.canvas, "NoticePanel", 0, (-CanvasMapping.Height / 2) + BannerHeight + 90, 960, 140, Palette.Ink.WithAlpha(0.94f), 70);
+        // Held to the canvas' bottom edge, so that in landscape too it sits just above the banner.
+        var place = new Placement(Anchor.Bottom, new System.Numerics.Vector2(0, BannerHeight + 20), new System.Numerics.Vector2(960, 140));
+        UiKit.Place(panel, place, place);
         toast.label = UiKit.Label(panel.transform, "message", 0, 0, 880, 124, 40, Palette.OnDark, bold: true, minSize: 28);
         toast.panel = panel;
         panel.SetActive(false);
@@ -107,11 +124,12 @@ public static partial class GameSceneBuilder
         component.label = label;
     }
 
-    /// <summary>The settings row of "Numbers on tiles".</summary>
-    private static void BuildTileNumbersRow(Scene s, RectTransform panel, float y)
+    /// <summary>The settings row of "Numbers on tiles"; returns its value's label, the name's through <paramref name="name"/>.</summary>
+    private static Text BuildTileNumbersRow(Scene s, RectTransform rows, out Text name)
     {
-        var value = ToggleRow(s, panel, "tileNumbers", y, IconKind.Classic, s.ui.OnClickButtonToggleTileNumbers, out var name, () => TileNumbersSetting.IsOn);
+        var value = ToggleRow(s, rows, "tileNumbers", IconKind.Classic, s.ui.OnClickButtonToggleTileNumbers, out name, () => TileNumbersSetting.IsOn);
         Caption(s, name, "tileNumbers01");
         s.labels.AddChoice(value, ["off01", "on01"], () => TileNumbersSetting.IsOn ? 1 : 0);
+        return value;
     }
 }

@@ -10,6 +10,8 @@ public static partial class GameSceneBuilder
 {
     private const float PopupButtonWidth = 680;
 
+    private const float StarsCounterWidth = 340;
+
     private static void BuildWinWindow(Scene s)
     {
         var popup = UiKit.Popup(s.canvas, "WinUI", 900, 1100, 20, s.icons[IconKind.Trophy], Palette.Gold);
@@ -116,6 +118,8 @@ public static partial class GameSceneBuilder
         var popup = UiKit.Popup(s.canvas, "GetStarsUI", 860, 840, 20, s.icons[IconKind.Star], Palette.GoldDeep);
         var p = popup.panel;
         s.language.tmpGetStars01 = UiKit.Label(p, "tmpGetStars01", 0, 220, 740, 160, 50, Palette.Ink, bold: true, minSize: 32);
+        // "Not enough stars?" only to a player who cannot pay for a picture; the others are just offered more.
+        s.labels.AddChoice(s.language.tmpGetStars01, ["getStars01", "getStarsMore01"], static () => (PlayerProgressManager.instance?.GetStarsCount() ?? 0) >= GameUI.starsToUnlockPuzzle ? 1 : 0);
         var amount = PrizeAmount(s, popup, "amount", 65, PrizeType.RewardedAdBonus);
         s.ui.bGetRewardedAdStars = RewardButton(s, p, "bGetRewardedAdStars", -95, s.ui.OnClickButtonGetRewardedAdStars);
         var (close, closeLabel) = UiKit.TextButton(p, "bCloseGetStars", 0, -255, PopupButtonWidth, 130, ButtonStyles.Secondary, null, 46);
@@ -125,6 +129,7 @@ public static partial class GameSceneBuilder
             onShow: () =>
             {
                 s.ui.OnShowGetStarsUI();
+                s.labels.Relabel();
                 amount.Refresh();
             },
             onHide: s.ui.OnHideGetStarsUI, entrances: [popup.rootAnimator, popup.panelAnimator]);
@@ -138,13 +143,28 @@ public static partial class GameSceneBuilder
         return amount;
     }
 
+    /// <summary>The notice that F12 took a screenshot: a dark pill under the top bar, over everything.</summary>
+    private static void BuildScreenshotNotice(Scene s)
+    {
+        var notice = UiKit.Node(s.canvas, "ScreenshotNotice", 0, 0, 0, 0);
+        var place = new Placement(Anchor.Top, new System.Numerics.Vector2(0, -TopBarInset - TopButtonSize - 30), new System.Numerics.Vector2(640, 96));
+        UiKit.Place(notice, place, place);
+        UiKit.Fill(notice, Palette.Scrim.WithAlpha(0.9f), 48);
+        notice.AddComponent<CanvasGroup>();
+        Caption(s, UiKit.Label(notice.transform, "label", 0, 0, 580, 80, 40, Palette.OnDark, bold: true, wrap: false), "screenshotSaved01");
+        notice.SetActive(false);
+        var keeper = new GameObject("ScreenshotNoticeKeeper", s.canvas).AddComponent<ScreenshotNotice>();
+        keeper.notice = notice;
+    }
+
     /// <summary>
     /// The stars counter: a pill in the top-right corner, drawn over every window, that opens the
     /// get-stars window. Its star and number bounce on each star counted up or down.
     /// </summary>
     private static void BuildStarsCounter(Scene s)
     {
-        var button = UiKit.Button(s.canvas, "StarsUI", (CanvasMapping.Width / 2) - 36 - 170, TopBarY, 340, TopButtonSize, ButtonStyles.Card, TopButtonSize / 2);
+        var button = UiKit.Button(s.canvas, "StarsUI", 0, 0, StarsCounterWidth, TopButtonSize, ButtonStyles.Card, TopButtonSize / 2);
+        UiKit.Place(button, new Placement(Anchor.TopRight, new System.Numerics.Vector2(-TopBarMargin, -TopBarInset), new System.Numerics.Vector2(StarsCounterWidth, TopButtonSize)));
         button.onClick.AddListener(s.ui.OnClickButtonGetStars);
         var rt = button.transform;
         var counter = UiKit.Node(rt, "counter", -42, 0, 226, TopButtonSize);

@@ -5,27 +5,66 @@ using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Scenes;
 
-// The settings window: six toggle rows, the privacy page, and closing.
+// The settings window: seven toggle rows, the privacy page, and closing.
 public static partial class GameSceneBuilder
 {
     private const float SettingsRowHeight = 128;
     private const float SettingsRowStep = 142;
+    private const float SettingsRowWidth = 860;
+    private const float SettingsRowGap = SettingsRowStep - SettingsRowHeight;
+
+    private const int SettingsRowCount = 7;
+
+    /// <summary>The portrait window: the title, seven rows, the keys line, Close and the version under each other.</summary>
+    private const float SettingsHeight = 1580;
+
+    private const float SettingsTitleY = (SettingsHeight / 2) - 150;
+
+    /// <summary>The centre of the first portrait row.</summary>
+    private const float SettingsTopRowY = SettingsTitleY - 140;
+
+    private const float SettingsRowsBottom = SettingsTopRowY + (SettingsRowHeight / 2) - (SettingsRowCount * SettingsRowStep) + SettingsRowGap;
+
+    /// <summary>The portrait keys line, just under the last row.</summary>
+    private const float SettingsKeysY = SettingsRowsBottom - 14 - 39;
+
+    private const float SettingsCloseY = SettingsKeysY - 39 - 22 - 70;
+
+    /// <summary>Rows per column of the landscape settings window, which lays them in two columns; the keys line takes the second column's last slot.</summary>
+    private const int LandscapeSettingsRowsPerColumn = 4;
+
+    private const float LandscapeSettingsColumnGap = 40;
+
+    private static readonly System.Numerics.Vector2 LandscapeSettingsSize = new((2 * SettingsRowWidth) + LandscapeSettingsColumnGap + 80, 1000);
 
     private static void BuildSettingsWindow(Scene s)
     {
-        var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, 1600, 20, s.icons[IconKind.Gear], Palette.Categories[5]);
+        var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, SettingsHeight, 20, s.icons[IconKind.Gear], Palette.Categories[5], LandscapeSettingsSize);
         var p = popup.panel;
-        Caption(s, UiKit.PopupTitle(popup, 560), "settings01");
+        var title = Caption(s, UiKit.PopupTitle(popup, SettingsTitleY), "settings01");
+        UiKit.Place(title, Placement.At(0, SettingsTitleY, popup.width - 120, 100), Placement.At(0, 350, LandscapeSettingsSize.X - 120, 100));
 
-        var top = 420f;
+        // The rows, top to bottom; in landscape they fill two columns, the second from the top.
+        var top = SettingsTopRowY;
+        var portraitHeight = (SettingsRowCount * SettingsRowStep) - SettingsRowGap;
+        var landscapeHeight = (LandscapeSettingsRowsPerColumn * SettingsRowStep) - SettingsRowGap;
+        var rows = UiKit.Node(p, "rows", 0, 0, 0, 0);
+        UiKit.Place(rows, Placement.At(0, top + (SettingsRowHeight / 2) - (portraitHeight / 2), SettingsRowWidth, portraitHeight), Placement.At(0, 270 - (landscapeHeight / 2), (2 * SettingsRowWidth) + LandscapeSettingsColumnGap, landscapeHeight));
+        var flow = rows.AddComponent<FlowLayout>();
+        flow.portrait = new FlowSettings(FlowDirection.Vertical, SettingsRowGap);
+        flow.landscape = new FlowSettings(FlowDirection.Vertical, SettingsRowGap, LandscapeSettingsRowsPerColumn, LandscapeSettingsColumnGap);
+        var r = p;
         var settings = () => SettingsManager.instance;
-        var input = ToggleRow(s, p, "controls", top, IconKind.Tap, s.ui.OnClickButtonToggleInputType, out var controls, null);
-        var animation = ToggleRow(s, p, "bonesAnimation", top - SettingsRowStep, IconKind.Sparkle, s.ui.OnClickButtonToggleBonesAnimation, out var bonesAnimation, () => settings()?.GetIsBonesAnimationOn() == true);
-        var sound = ToggleRow(s, p, "sound", top - (2 * SettingsRowStep), IconKind.Sound, s.ui.OnClickButtonToggleSound, out var soundLabel, () => settings()?.GetIsSoundOn() == true);
-        var language = ToggleRow(s, p, "language", top - (3 * SettingsRowStep), IconKind.Globe, s.ui.OnClickButtonToggleLanguage, out var languageLabel, null);
-        var games = ToggleRow(s, p, "googlePlayGames", top - (4 * SettingsRowStep), IconKind.Person, s.ui.OnClickButtonToggleGooglePlayGames, out var gamesLabel, () => GooglePlayServicesManager.instance?.IsUserAuthenticated() == true);
-        var privacy = ToggleRow(s, p, "privacyPolicy", top - (5 * SettingsRowStep), IconKind.Shield, s.ui.OnClickButtonShowPrivacyPolicy, out var privacyLabel, null);
-        BuildTileNumbersRow(s, p, top - (6 * SettingsRowStep));
+        var input = ToggleRow(s, r, "controls", IconKind.Tap, s.ui.OnClickButtonToggleInputType, out var controls, null);
+        var animation = ToggleRow(s, r, "bonesAnimation", IconKind.Sparkle, s.ui.OnClickButtonToggleBonesAnimation, out var bonesAnimation, () => settings()?.GetIsBonesAnimationOn() == true);
+        var sound = ToggleRow(s, r, "sound", IconKind.Sound, s.ui.OnClickButtonToggleSound, out var soundLabel, () => settings()?.GetIsSoundOn() == true);
+        var language = ToggleRow(s, r, "language", IconKind.Globe, s.ui.OnClickButtonToggleLanguage, out var languageLabel, null);
+        var games = ToggleRow(s, r, "googlePlayGames", IconKind.Person, s.ui.OnClickButtonToggleGooglePlayGames, out var gamesLabel, () => GooglePlayServicesManager.instance?.IsUserAuthenticated() == true);
+        var privacy = ToggleRow(s, r, "privacyPolicy", IconKind.Shield, s.ui.OnClickButtonShowPrivacyPolicy, out var privacyLabel, null);
+        var tileNumbers = BuildTileNumbersRow(s, r, out var tileNumbersLabel);
+        flow.items.AddRange(new[] { "controls", "bonesAnimation", "sound", "language", "googlePlayGames", "privacyPolicy", "tileNumbers" }.Select(id => p.gameObject.FindChild(id + "Row")!.transform));
+        UiKit.SharedTextSize(input, animation, sound, language, games, privacy, tileNumbers);
+        UiKit.SharedTextSize(controls, bonesAnimation, soundLabel, languageLabel, gamesLabel, privacyLabel, tileNumbersLabel);
 
         s.language.tmpControls01 = controls;
         s.language.tmpBonesAnimation01 = bonesAnimation;
@@ -40,10 +79,12 @@ public static partial class GameSceneBuilder
         s.language.tmpToggleGooglePlayGames01 = s.ui.tmpToggleGooglePlayGames01 = games;
         s.language.tmpView01 = privacy;
 
-        var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, -635, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
+        var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, 0, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
+        UiKit.Place(close, Placement.At(0, SettingsCloseY, 620, 140), Placement.At(0, -380, 620, 140));
         close.onClick.AddListener(s.ui.OnClickButtonCloseSettingsUI);
         Caption(s, closeLabel, "close01");
-        Caption(s, UiKit.Label(p, "version", 0, -767, 700, 50, 30, Palette.InkFaint, wrap: false), "version01", SettingsManager.currentGameVersion);
+        var version = Caption(s, UiKit.Label(p, "version", 0, 0, 0, 0, 34, Palette.InkSoft, wrap: false), "version01", SettingsManager.currentGameVersion);
+        UiKit.Place(version, Placement.At(0, SettingsCloseY - 115, 700, 50), Placement.At(0, -470, 700, 50));
 
         AddWindow(s, UIWindowType.SettingsUI, UIWindowQueuePriority.SecondaryModal, popup.root, onShow: s.ui.OnShowSettingsUI, onHide: s.ui.OnHideSettingsUI, entrances: [popup.rootAnimator, popup.panelAnimator]);
     }
@@ -53,17 +94,19 @@ public static partial class GameSceneBuilder
     /// changes it. An on/off pill is green while on, grey while off; the others stay lavender.
     /// Returns the value's label; the name's label comes out through <paramref name="name"/>.
     /// </summary>
-    private static Text ToggleRow(Scene s, RectTransform panel, string id, float y, IconKind icon, Action onClick, out Text name, Func<bool>? isOn)
+    private static Text ToggleRow(Scene s, RectTransform rows, string id, IconKind icon, Action onClick, out Text name, Func<bool>? isOn)
     {
-        var row = UiKit.Card(panel, id + "Row", 0, y, 860, SettingsRowHeight, Palette.PanelTint, 40, shadow: false);
+        var row = UiKit.Card(rows, id + "Row", 0, 0, SettingsRowWidth, SettingsRowHeight, Palette.PanelTint, 40, shadow: false);
         var rt = row.transform;
-        var disc = UiKit.Node(rt, "icon", -430 + 64, 0, 84, 84);
+        var disc = UiKit.Node(rt, "icon", (-SettingsRowWidth / 2) + 64, 0, 84, 84);
         UiKit.Fill(disc, Palette.Panel, 42);
         UiKit.Icon(disc.transform, "glyph", 0, 0, 52, s.icons[icon], Palette.Categories[5]);
         name = UiKit.Label(rt, "name", -80, 0, 436, 112, 40, Palette.Ink, bold: true, TextAnchor.MiddleLeft, minSize: 28);
 
-        var style = isOn == null ? ButtonStyles.Secondary : new ButtonStyle(Palette.On, null, Palette.OnAccent, Color.clear, 0, false);
-        var (button, value) = UiKit.TextButton(rt, "b" + id, 430 - 14 - 136, 0, 272, 104, style, null, 40);
+        // Off is a white pill ringed in the "on" green with ink type: still plainly a switch to
+        // press, where a grey one read as disabled.
+        var style = isOn == null ? ButtonStyles.Secondary : new ButtonStyle(Palette.On, null, Palette.OnAccent, Palette.On, 4, false);
+        var (button, value) = UiKit.TextButton(rt, "b" + id, (SettingsRowWidth / 2) - 14 - 136, 0, 272, 104, style, null, 40);
         button.onClick.AddListener(onClick);
         if (isOn != null)
         {
@@ -74,7 +117,7 @@ public static partial class GameSceneBuilder
             look.onColor = Palette.On;
             look.offColor = Palette.Off;
             look.onTextColor = Palette.OnAccent;
-            look.offTextColor = Palette.InkSoft;
+            look.offTextColor = Palette.Ink;
         }
         return value;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessaro.Engine;
 using Tessaro.Game.Core;
 using Tessaro.Game.Progress;
@@ -20,7 +21,31 @@ public static partial class GameSceneBuilder
 
     public const float TopButtonSize = 132;
 
-    private static float TopButtonX(int slot) => (-CanvasMapping.Width / 2) + 36 + (TopButtonSize / 2) + (slot * (TopButtonSize + 22));
+    /// <summary>Gap between the top bar and the canvas' side and top edges.</summary>
+    private const float TopBarMargin = 36;
+
+    private const float TopBarInset = (CanvasMapping.Height / 2) - TopBarY - (TopButtonSize / 2);
+
+    private const float TopButtonGap = 22;
+
+    /// <summary>The top bar's round button in a slot from the left edge (or from <paramref name="fromLeft"/> canvas units in).</summary>
+    private static Placement TopSlot(int slot, float fromLeft = TopBarMargin) =>
+        new(Anchor.TopLeft, new Vector2(fromLeft + (slot * (TopButtonSize + TopButtonGap)), -TopBarInset), new Vector2(TopButtonSize, TopButtonSize));
+
+    /// <summary>A round button of the top bar; in landscape it may sit further in (the in-game screen's side panel).</summary>
+    private static Button TopButton(Scene s, RectTransform parent, string name, int slot, IconKind icon, float iconScale, Action onClick, float? landscapeFromLeft = null)
+    {
+        var button = UiKit.IconButton(parent, name, 0, 0, TopButtonSize, s.icons[icon], ButtonStyles.Card, iconScale);
+        UiKit.Place(button, TopSlot(slot), landscapeFromLeft is { } x ? TopSlot(slot, x) : null);
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The band along the bottom of the landscape canvas that the banner may take: content stays above it.</summary>
+    private const float LandscapeContentBottom = -(CanvasMapping.Width / 2) + BannerHeight;
+
+    /// <summary>Below the top bar in landscape: content starts here.</summary>
+    private const float LandscapeContentTop = (CanvasMapping.Width / 2) - TopBarInset - TopButtonSize - 12;
 
     /// <summary>What the window builders share while the scene is made.</summary>
     private sealed class Scene(RectTransform canvas, GameUI ui, GameLanguageController language, UILabelLocaliser labels, Icons icons)
@@ -42,6 +67,7 @@ public static partial class GameSceneBuilder
         PersistentManagers.EnsureAll(options.Config);
         var canvas = new GameObject("Canvas");
         canvas.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
+        var layoutRoot = canvas.AddComponent<LayoutRoot>();
         var background = PresentationSetup.CreateBackground(canvas.transform);
 
         var managers = new GameObject("Managers", canvas.transform);
@@ -80,6 +106,8 @@ public static partial class GameSceneBuilder
         BuildStarsCounter(scene);
         BuildKeyboard(scene, managers.transform, handler);
         BuildMyPictures(scene, managers.transform);
+        BuildScreenshotNotice(scene);
+        layoutRoot.Refresh();
 
         if (options.Board is { } side)
         {

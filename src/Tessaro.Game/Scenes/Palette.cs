@@ -25,6 +25,9 @@ public static class Palette
     public static readonly Color Glass = Color.FromHex("#FFFFFF2E");
     public static readonly Color GlassLine = Color.FromHex("#FFFFFF40");
 
+    /// <summary>A dark see-through bar that small white type rests on: at least 4.5:1 over every background.</summary>
+    public static readonly Color Scrim = Color.FromHex("#140C33A0");
+
     // Type.
     public static readonly Color Ink = Color.FromHex("#2B2350");
     public static readonly Color InkSoft = Color.FromHex("#6B6391");
@@ -42,7 +45,7 @@ public static class Palette
     public static readonly Color Secondary = Color.FromHex("#EEEAFB");
     public static readonly Color SecondaryTop = Color.FromHex("#F8F6FF");
     public static readonly Color On = Color.FromHex("#1FB57A");
-    public static readonly Color Off = Color.FromHex("#E4DFF3");
+    public static readonly Color Off = Color.FromHex("#FFFFFF");
     public static readonly Color OnAccent = Color.white;
 
     // Stars and the lock.

@@ -43,6 +43,7 @@ public static class PresentationSetup
             var earlier = canvas.gameObject.Children.ToArray();
             var go = new GameObject("Background", canvas);
             go.transform.SetSize(CanvasMapping.Width, CanvasMapping.Height);
+            go.AddComponent<Layout>().portrait = Placement.Fill;
             // Whatever the canvas held already moves after the background, keeping its order.
             foreach (var child in earlier)
             {

@@ -35,6 +35,7 @@ public static partial class UiKit
     public static GameObject ScreenRoot(RectTransform canvas, string name, out Animator entrance)
     {
         var root = Node(canvas, name, 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        Place(root, Placement.Fill);
         entrance = FadeIn(root, 0.22f);
         return root;
     }
@@ -44,17 +45,21 @@ public static partial class UiKit
     /// canvas so no press reaches the screen behind, and a white card with a round badge on its top
     /// edge showing <paramref name="badgeIcon"/>.
     /// </summary>
-    public static PopupParts Popup(RectTransform canvas, string name, float width, float height, float y, Texture2D? badgeIcon, Color badgeColor)
+    public static PopupParts Popup(RectTransform canvas, string name, float width, float height, float y, Texture2D? badgeIcon, Color badgeColor, Vector2? landscapeSize = null)
     {
         var root = Node(canvas, name, 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        Place(root, Placement.Fill);
         var rootAnimator = FadeIn(root, 0.18f);
         var dim = Node(root.transform, "dim", 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        Place(dim, Placement.Fill);
         var dimImage = Fill(dim, Palette.Backdrop);
         dimImage.fillScreen = true;
         var blocker = Node(root.transform, "blocker", 0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        Place(blocker, Placement.Fill);
         Fill(blocker, Color.clear).raycastTarget = true;
 
         var panel = Node(root.transform, "panel", 0, y, width, height);
+        Place(panel, Placement.At(0, y, width, height), LandscapePopup(landscapeSize ?? new Vector2(width, height)));
         var card = Fill(panel, Palette.Panel, CornerLarge);
         card.shadow = new Shadow(Palette.PanelShadow, 44, new Vector2(0, -16));
         card.raycastTarget = true;
@@ -64,6 +69,9 @@ public static partial class UiKit
             // A white disc under a coloured one rather than an outlined disc: the ring of a round
             // outline leaves a sliver at its seam on some renderers.
             var badge = Node(panel.transform, "badge", 0, height / 2, 200, 200);
+            // Centred on the card's top edge, whatever height the arrangement gives the card.
+            var onTopEdge = new Placement(Anchor.Top, new Vector2(0, 100), new Vector2(200, 200));
+            Place(badge, onTopEdge, onTopEdge);
             var rim = Fill(badge, Palette.Panel, 100);
             rim.shadow = new Shadow(Palette.SoftShadow, 20, new Vector2(0, -6));
             var disc = Node(badge.transform, "disc", 0, 0, 172, 172);
@@ -72,6 +80,37 @@ public static partial class UiKit
         }
         return new PopupParts(root, panel.transform, rootAnimator, panelAnimator, width, height);
     }
+
+    /// <summary>Room kept above a pop-up's card for its badge (and a win's sparkles).</summary>
+    public const float PopupOverhang = 110;
+
+    /// <summary>Margin a landscape pop-up keeps from the top and bottom edges.</summary>
+    public const float PopupMargin = 24;
+
+    /// <summary>
+    /// A pop-up card in the landscape canvas: centred in the room above the banner's band, drawn
+    /// smaller only as far as that room's height needs, so that with its badge it stays in view.
+    /// </summary>
+    public static Placement LandscapePopup(Vector2 size)
+    {
+        var canvas = CanvasMapping.CanvasSize(Arrangement.Landscape).Y;
+        var room = canvas - GameSceneBuilder.BannerHeight - (2 * PopupMargin);
+        var scale = MathF.Min(1, room / (size.Y + PopupOverhang));
+        var middle = GameSceneBuilder.BannerHeight / 2;
+        return Placement.At(0, middle - (PopupOverhang / 2 * scale), size.X, size.Y, scale);
+    }
+
+    /// <summary>Gives an object a placement per arrangement; without a landscape one it keeps the portrait one.</summary>
+    public static Layout Place(GameObject go, Placement portrait, Placement? landscape = null)
+    {
+        var layout = go.GetComponent<Layout>() ?? go.AddComponent<Layout>();
+        layout.portrait = portrait;
+        layout.landscape = landscape;
+        portrait.ApplyTo(go.transform, go.transform.parent?.sizeDelta ?? CanvasMapping.CanvasSize(Arrangement.Portrait));
+        return layout;
+    }
+
+    public static Layout Place(Component c, Placement portrait, Placement? landscape = null) => Place(c.gameObject, portrait, landscape);
 
     /// <summary>A pop-up's title, below its badge.</summary>
     public static Text PopupTitle(PopupParts popup, float y, string text = "") =>

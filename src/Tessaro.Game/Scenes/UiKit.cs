@@ -195,4 +195,12 @@ public static partial class UiKit
         }
         return overlays;
     }
+
+    /// <summary>Makes sibling buttons' captions share one text size; the first label's object holds the keeper.</summary>
+    public static SharedTextSize SharedTextSize(params Text[] labels)
+    {
+        var keeper = labels[0].gameObject.AddComponent<SharedTextSize>();
+        keeper.labels = labels;
+        return keeper;
+    }
 }

@@ -77,7 +77,8 @@ public sealed partial class GameUI
     private int HeightBasedCount()
     {
         var height = chooseImageRect?.rect.height ?? PictureRowHeight;
-        return (int)Math.Round(height / PictureRowHeight, MidpointRounding.ToEven);
+        var row = PictureRowHeight * (glgChooseImageContentGrid?.cellScale ?? 1);
+        return Math.Max(1, (int)Math.Round(height / row, MidpointRounding.ToEven));
     }
 
     private void SetGridCount(int count)
@@ -99,7 +100,21 @@ public sealed partial class GameUI
             shown += visible ? 1 : 0;
         }
         shown += ShowAddPictureCard(categoryIndex);
-        SetGridCount(shown <= 3 ? 1 : shown <= 6 ? 2 : HeightBasedCount());
+        SetGridCount(RowCount(shown));
+        ScrollPicturesToStart();
+    }
+
+    private int RowCount(int shown) => Math.Min(HeightBasedCount(), shown <= 3 ? 1 : shown <= 6 ? 2 : int.MaxValue);
+
+    /// <summary>After the window changed arrangement: the rows counted again from the list's new height, from the first picture.</summary>
+    public void RelayoutPictures()
+    {
+        if (puzzleImageControllerList.Count == 0)
+        {
+            return;
+        }
+        var addCard = addPictureCard != null && addPictureCard.activeSelf ? 1 : 0;
+        SetGridCount(RowCount(puzzleImageControllerList.Count(c => c.gameObject.activeSelf) + addCard));
         ScrollPicturesToStart();
     }
 
@@ -202,12 +217,41 @@ public sealed partial class GameUI
 
     private void UpdateDifficultyUI(int puzzleImageIndex)
     {
+        var db = ImageDataBaseManager.instance;
         // Read while the player chooses a difficulty, so the board has it when the game starts.
-        ImageDataBaseManager.instance?.PrepareFullPicture(puzzleImageIndex);
-        var texture = ImageDataBaseManager.instance?.GetTexture(puzzleImageIndex);
+        db?.PrepareFullPicture(puzzleImageIndex);
+        var texture = db?.GetTexture(puzzleImageIndex);
         foreach (var image in riDifficultyArray)
         {
             image.texture = texture;
+        }
+        // A picture made of tile pictures (the numbered one) is not cut from one image: each
+        // preview shows the tiles its board will deal, the way the board lays them.
+        var custom = db != null && db.GetIsImageCustom(puzzleImageIndex);
+        var tiles = custom ? db!.GetPuzlleImageByIndex(puzzleImageIndex).customTexturesArray : [];
+        foreach (var set in difficultyTilesArray)
+        {
+            var n = (int)MathF.Round(MathF.Sqrt(set.Length));
+            for (var k = 0; k < set.Length; k++)
+            {
+                var tile = set[k];
+                tile.gameObject.SetActive(custom);
+                if (!custom)
+                {
+                    continue;
+                }
+                if (k < tiles.Length && tiles[k] is { } own)
+                {
+                    tile.texture = own;
+                    tile.uvRect = new Rect(0, 0, 1, 1);
+                }
+                else
+                {
+                    var side = 1f / n;
+                    tile.texture = texture;
+                    tile.uvRect = new Rect(side * (k % n), 1 - (side + (side * (k / n))), side, side);
+                }
+            }
         }
     }
 

@@ -27,6 +27,9 @@ public sealed partial class GameUI : Component
     public RectTransform? rtChooseImageContent;
     public GridLayout? glgChooseImageContentGrid;
     public RawImage[] riDifficultyArray = [];
+
+    /// <summary>Per difficulty, the n × n tiles drawn over its preview for a picture made of tile pictures.</summary>
+    public RawImage[][] difficultyTilesArray = [];
     public BackgroundController? backgroundController;
     public BackgroundColor[] backgroundColorArray = [];
     public List<PuzzleImageController> puzzleImageControllerList = [];

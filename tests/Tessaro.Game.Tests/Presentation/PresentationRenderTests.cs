@@ -31,8 +31,9 @@ public sealed class PresentationRenderTests
         // width, height, seconds of drift before the frame
         { 540, 960, 0f },
         { 540, 960, 37.3f },
-        // Letterboxed: the background fills the whole window, corners included.
-        { 900, 700, 11f },
+        // Letterboxed: the background fills the whole window, corners included (a square window
+        // is portrait; one wider than tall would be landscape, with a canvas of its own).
+        { 1000, 1000, 11f },
     };
 
     [Theory]

@@ -89,7 +89,7 @@ public sealed class LeaderboardTests
         var screen = Local.Screens!;
         Assert.Equal("Leaderboard", screen.Title);
         Assert.Contains("Best: 119 | Your place: 1", screen.Lines);
-        Assert.Equal([$"1 | {Local.PlayerName} | {DateTime.SpecifyKind(f.Host.Calendar.LocalNow, DateTimeKind.Utc).ToString("d", System.Globalization.CultureInfo.CurrentCulture)} | 119"], screen.HighlightedLines);
+        Assert.Equal([$"1 | {Local.PlayerName} | {DateTime.SpecifyKind(f.Host.Calendar.LocalNow, DateTimeKind.Utc).ToString("M/d/yyyy", System.Globalization.CultureInfo.InvariantCulture)} | 119"], screen.HighlightedLines);
         // The sign-in from the win window logs nothing of its own.
         Assert.DoesNotContain(f.Host.Info(), l => l.StartsWith("GooglePlayServicesManager:", StringComparison.Ordinal));
 

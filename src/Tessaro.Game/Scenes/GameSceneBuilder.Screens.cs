@@ -80,12 +80,19 @@ public static partial class GameSceneBuilder
         s.language.tmpCategoryAbstraction = labels[8];
         BuildMyPicturesButton(s, rt);
 
-        var version = Caption(s, UiKit.Label(rt, "tmpVersion", 0, 0, 0, 0, 30, Palette.OnDark, wrap: false, shadow: true), "version01", SettingsManager.currentGameVersion);
-        UiKit.Place(version, Placement.At(0, -786, 800, 40), Placement.At(LandscapeSideX, LandscapeContentBottom + 40, LandscapeSideWidth, 50));
+        // The version rests on a dark pill: straight on the lighter backgrounds small white type
+        // falls below 4.5:1. In portrait it sits under the My pictures button.
+        var versionPill = UiKit.Node(rt, "version", 0, 0, 0, 0);
+        UiKit.Place(versionPill, Placement.At(0, -786, VersionPillWidth, VersionPillHeight), Placement.At(LandscapeSideX, LandscapeContentBottom + 40, VersionPillWidth, VersionPillHeight));
+        UiKit.Fill(versionPill, Palette.Scrim, VersionPillHeight / 2);
+        Caption(s, UiKit.Label(versionPill.transform, "tmpVersion", 0, 0, VersionPillWidth - 40, VersionPillHeight, 30, Palette.OnDark, bold: true, wrap: false), "version01", SettingsManager.currentGameVersion);
         AddWindow(s, UIWindowType.CategoryUI, UIWindowQueuePriority.Primary, root, entrances: entrance);
     }
 
     private const float LogoSize = 196;
+
+    private const float VersionPillWidth = 300;
+    private const float VersionPillHeight = 40;
 
     /// <summary>The mark: a 3 × 3 board of coloured tiles with its gap in the bottom-right corner.</summary>
     private static GameObject BuildLogo(RectTransform parent)

@@ -9,18 +9,37 @@ namespace Tessaro.Game.Tests.UI;
 
 public sealed class LabelLayoutTests
 {
-    public static TheoryData<int> Languages => [.. Enumerable.Range(0, ContentLocalisation.Read(TestContent.Folder).Languages.Length)];
+    public static TheoryData<int, Arrangement> Languages
+    {
+        get
+        {
+            var data = new TheoryData<int, Arrangement>();
+            for (var l = 0; l < ContentLocalisation.Read(TestContent.Folder).Languages.Length; l++)
+            {
+                data.Add(l, Arrangement.Portrait);
+                data.Add(l, Arrangement.Landscape);
+            }
+            return data;
+        }
+    }
 
     /// <summary>
     /// Every text a label of the scene can show in one language is laid out with the real font in
-    /// the label's own rectangle: it fits after shrinking, stays at a legible size, breaks lines
-    /// only between words, and the label lies inside the widget that holds it.
+    /// the label's own rectangle: it fits after shrinking, stays at a legible size (in pixels, at
+    /// the arrangement's minimum window, whatever scale the label is drawn at), breaks lines only
+    /// between words, and the label lies inside the widget that holds it.
     /// </summary>
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_label_fits_its_widget_in_every_language(int language)
+    public void Every_label_fits_its_widget_in_every_language(int language, Arrangement arrangement)
     {
         using var f = new UiFixture();
+        var (w, h) = CanvasMapping.MinimumWindow(arrangement);
+        f.Host.Window.PixelWidth = w;
+        f.Host.Window.PixelHeight = h;
+        f.Host.RunFrame();
+        Assert.Equal(arrangement, f.Canvas.GetComponent<LayoutRoot>()!.arrangement);
+        var pixelsPerUnit = CanvasMapping.MinimumScale(arrangement);
         var languages = LanguageManager.instance!;
         languages.ChangeLanguage(language);
         f.Ui.gameLanguageController!.ChangeLanguage();
@@ -45,15 +64,16 @@ public sealed class LabelLayoutTests
                 {
                     problems.Add($"{where} overflows {label.transform.sizeDelta} even at {layout.fontSize:0.#}");
                 }
-                if (layout.fontSize < UiKit.MinLegibleFont - 0.01f)
+                var pixels = layout.fontSize * label.transform.GetWorld().scale.Y * pixelsPerUnit;
+                if (pixels < CanvasMapping.MinimumTextPixels - 0.01f)
                 {
-                    problems.Add($"{where} shrinks to {layout.fontSize:0.#}");
+                    problems.Add($"{where} shrinks to {layout.fontSize:0.#} ({pixels:0.#} px)");
                 }
                 if (BrokenWord(text, layout) is { } broken)
                 {
                     problems.Add($"{where} breaks the word \"{broken}\"");
                 }
-                if (Outside(label) is { } widget)
+                if (Outside(label, arrangement) is { } widget)
                 {
                     problems.Add($"{where} lies outside {widget}");
                 }
@@ -62,7 +82,7 @@ public sealed class LabelLayoutTests
             label.GetComponent<WordWrapGuard>()?.Apply();
             label.transform.parent?.GetComponent<InlineRow>()?.Arrange();
         }
-        Assert.True(problems.Count == 0, $"{languages.GetLanguageName(language)}:\n" + string.Join('\n', problems));
+        Assert.True(problems.Count == 0, $"{languages.GetLanguageName(language)}, {arrangement}:\n" + string.Join('\n', problems));
     }
 
     /// <summary>Each localised label with every text it can show: the fixed labels, the window controller's own, the scene's captions and the rewarded buttons' states.</summary>
@@ -132,12 +152,13 @@ public sealed class LabelLayoutTests
     }
 
     /// <summary>The widget (the nearest holder with a graphic) whose rectangle the label pokes out of, if any.</summary>
-    private static string? Outside(Text label)
+    private static string? Outside(Text label, Arrangement arrangement)
     {
+        var canvasWidth = CanvasMapping.CanvasSize(arrangement).X;
         var r = label.transform.GetWorldRect();
         for (var p = label.transform.parent; p != null; p = p.parent)
         {
-            if (p.GetComponent<Image>() is not { } image || image.fillScreen || p.sizeDelta.X >= CanvasMapping.Width)
+            if (p.GetComponent<Image>() is not { } image || image.fillScreen || p.sizeDelta.X >= canvasWidth)
             {
                 continue;
             }

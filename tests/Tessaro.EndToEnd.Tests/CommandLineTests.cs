@@ -80,4 +80,16 @@ public sealed class CommandLineTests
         var config = parsed.Apply(new Game.Scenes.GameConfig { databaseUrl = "kept", adFillRate = 0.5, adFailure = "load" });
         Assert.Equal((url ?? "kept", fill ?? 0.5, failure ?? "load"), (config.databaseUrl, config.adFillRate, config.adFailure));
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--verbose", true)]
+    [InlineData("--board 3 --verbose --seed 2", true)]
+    public void Verbose_asks_for_every_log_line_in_the_terminal(string line, bool verbose)
+    {
+        var parsed = CommandLine.Parse(line.Length == 0 ? [] : line.Split(' '));
+        Assert.Equal(CommandLineAction.Run, parsed.Action);
+        Assert.Equal(verbose, parsed.Verbose);
+        Assert.Equal("unknown argument '--verbose=yes'", CommandLine.Parse(["--verbose=yes"]).Error);
+    }
 }

@@ -159,6 +159,14 @@ internal sealed class Shots(SdlHost host, World world, Options options)
             Ui.tmpPublishedVersion!.text = "Version 1.12";
             Ui.ShowUIWindow(UIWindowType.NewGameVersionUI);
         });
+        Shot("screenshotnotice", () =>
+        {
+            Ui.OnClickButtonCancelNewGameVersionUI();
+            Frames(0.3f);
+            Ui.OnClickButtonBackFromChooseImageUI();
+            // As F12 brings it up (the key itself reaches the window, not this tool).
+            world.Roots.First(r => r.name == "Canvas").Find("ScreenshotNotice")!.SetActive(true);
+        }, settle: 0.3f);
     }
 
     private static int FirstUnlocked(int category) => Enumerable.Range(0, ImageDataBaseManager.instance!.GetImagesCount())

@@ -21,6 +21,6 @@ else
     run 1080 1920
     run 1920 1080
     run 486 864 "category,ingame,settings,win"
-    run 1080 608 "category,pictures,ingame,settings,win,leaderboard"
+    run 1200 675 "category,pictures,ingame,settings,win"
     run 1600 900 "ingame"
 fi

@@ -83,7 +83,7 @@ public static partial class GameSceneBuilder
         UiKit.Place(close, Placement.At(0, SettingsCloseY, 620, 140), Placement.At(0, -380, 620, 140));
         close.onClick.AddListener(s.ui.OnClickButtonCloseSettingsUI);
         Caption(s, closeLabel, "close01");
-        var version = Caption(s, UiKit.Label(p, "version", 0, 0, 0, 0, 34, Palette.InkSoft, wrap: false), "version01", SettingsManager.currentGameVersion);
+        var version = Caption(s, UiKit.Label(p, "version", 0, 0, 0, 0, 34, Palette.InkSoft, bold: true, wrap: false), "version01", SettingsManager.currentGameVersion);
         UiKit.Place(version, Placement.At(0, SettingsCloseY - 115, 700, 50), Placement.At(0, -470, 700, 50));
 
         AddWindow(s, UIWindowType.SettingsUI, UIWindowQueuePriority.SecondaryModal, popup.root, onShow: s.ui.OnShowSettingsUI, onHide: s.ui.OnHideSettingsUI, entrances: [popup.rootAnimator, popup.panelAnimator]);

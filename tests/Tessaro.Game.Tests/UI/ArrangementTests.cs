@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaro.Engine;
 using Tessaro.Engine.Platform;
 using Tessaro.Game.Scenes;
+using Tessaro.Game.Tests.Services;
 using Tessaro.Game.UI;
 
 namespace Tessaro.Game.Tests.UI;
@@ -271,5 +272,27 @@ public sealed class ArrangementTests
         f.Ui.OnClickButtonPuzzleImage(plain);
         f.Host.RunFrame();
         Assert.All(f.Ui.difficultyTilesArray.SelectMany(t => t), t => Assert.False(t.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void The_leaderboard_screen_fits_the_landscape_window_with_its_list_inside_its_panel()
+    {
+        using var f = new GameFixture(animate: false);
+        var games = Game.Services.GooglePlayServicesManager.instance!;
+        games.ShowLeaderBoard();
+        var local = (Game.Clients.LocalGamesClient)games.client!;
+        f.Host.PumpUntil(() => local.Screens is { IsOpen: true }, "leaderboards shown");
+        foreach (var (w, h) in new[] { CanvasMapping.MinimumWindow(Arrangement.Landscape), (1920, 1080), CanvasMapping.MinimumWindow(Arrangement.Portrait) })
+        {
+            f.Host.Window.PixelWidth = w;
+            f.Host.Window.PixelHeight = h;
+            f.Host.RunFrames(30);
+            var screen = f.Host.World.Canvas.ScreenInCanvas();
+            var panel = local.Screens!.Root.Find("Panel")!.transform.GetWorldRect();
+            var list = local.Screens.Root.Find("Panel/List")!.transform.GetWorldRect();
+            var back = local.Screens.Root.Find("Panel/Back")!.transform.GetWorldRect();
+            Assert.True(panel.xMin >= screen.xMin && panel.xMax <= screen.xMax && panel.yMin >= screen.yMin && panel.yMax <= screen.yMax, $"{w}x{h}: panel {panel} in {screen}");
+            Assert.True(list.yMin > back.yMax && list.yMax < panel.yMax && list.xMin > panel.xMin && list.xMax < panel.xMax, $"{w}x{h}: list {list}, back {back}, panel {panel}");
+        }
     }
 }

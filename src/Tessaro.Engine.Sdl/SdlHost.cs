@@ -154,6 +154,8 @@ public sealed unsafe class SdlHost : IDisposable
             var vsync = SDL_SetRenderVSync(ren, 1);
             SDL_SetRenderDrawBlendMode(ren, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             var window = new SdlWindow(win, ren, size);
+            // A size the caller fixed (tests, the screenshot tool) is taken as given.
+            window.EnforcesMinimum = options.WindowSize == null;
             window.ApplyMinimumSize(size.width, size.height);
             var renderer = new SdlRenderer(ren);
             var contentPath = options.ContentPath ?? SdlPaths.ContentPath();

@@ -39,6 +39,9 @@ public sealed unsafe class SdlWindow : IWindow
 
     internal SDL_Window* Handle => window;
 
+    /// <summary>Whether the window manager is told each arrangement's minimum size.</summary>
+    internal bool EnforcesMinimum { get; set; } = true;
+
     internal SDL_WindowID Id => window == null ? 0 : SDL_GetWindowID(window);
 
     /// <summary>Reads the drawable size and density again; cheap, so the host calls it every frame.</summary>
@@ -86,7 +89,7 @@ public sealed unsafe class SdlWindow : IWindow
     internal void ApplyMinimumSize(int width, int height)
     {
         var minimum = WindowPlacement.MinimumFor(width, height);
-        if (window != null && minimum != appliedMinimum)
+        if (window != null && EnforcesMinimum && minimum != appliedMinimum)
         {
             appliedMinimum = minimum;
             SDL_SetWindowMinimumSize(window, minimum.width, minimum.height);

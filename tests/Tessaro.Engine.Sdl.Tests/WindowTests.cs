@@ -57,17 +57,40 @@ public sealed class WindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), "{\"width\": 500, \"height\": 900}");
+            File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), "{\"width\": 500, \"height\": 864}");
             using (var t = new OffscreenHost(dataPath: dir, fixedSize: false))
             {
-                Assert.Equal((500, 900), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
-                Assert.True(SDL_SetWindowSize(t.Host.Window.Handle, 520, 960), SDL_GetError());
+                Assert.Equal((500, 864), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
+                Assert.True(SDL_SetWindowSize(t.Host.Window.Handle, 520, 880), SDL_GetError());
                 SDL_SyncWindow(t.Host.Window.Handle);
                 t.Host.RunFrame(t.RequireWorld);
-                Assert.Equal((520, 960), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
+                Assert.Equal((520, 880), (t.Host.Window.PixelWidth, t.Host.Window.PixelHeight));
             }
-            Assert.Equal(new WindowSize(520, 960), WindowPlacement.Read(dir, 4000, 4000));
+            Assert.Equal(new WindowSize(520, 880), WindowPlacement.Read(dir, 4000, 4000));
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public unsafe void The_minimum_the_window_manager_holds_follows_the_windows_shape()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tessaro-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var t = new OffscreenHost(dataPath: dir, fixedSize: false);
+            int w, h;
+            Assert.True(SDL_GetWindowMinimumSize(t.Host.Window.Handle, &w, &h));
+            Assert.Equal(WindowPlacement.MinimumFor(Arrangement.Portrait), new WindowSize(w, h));
+            Assert.True(SDL_SetWindowSize(t.Host.Window.Handle, 1400, 800), SDL_GetError());
+            SDL_SyncWindow(t.Host.Window.Handle);
+            t.Host.RunFrame(t.RequireWorld);
+            Assert.True(SDL_GetWindowMinimumSize(t.Host.Window.Handle, &w, &h));
+            Assert.Equal(WindowPlacement.MinimumFor(Arrangement.Landscape), new WindowSize(w, h));
         }
         finally
         {

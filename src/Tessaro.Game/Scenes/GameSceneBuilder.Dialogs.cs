@@ -32,7 +32,7 @@ public static partial class GameSceneBuilder
         var popup = UiKit.Popup(s.canvas, "NewGameVersionUI", 860, 860, 20, s.icons[IconKind.Update], Palette.Categories[6]);
         var p = popup.panel;
         s.language.tmpNewGameVersion01 = UiKit.Label(p, "tmpNewGameVersion01", 0, 170, 740, 260, 46, Palette.Ink, minSize: 30);
-        s.ui.tmpPublishedVersion = UiKit.Label(p, "tmpPublishedVersion", 0, 5, 700, 50, 36, Palette.Accent, bold: true, wrap: false);
+        s.ui.tmpPublishedVersion = UiKit.Label(p, "tmpPublishedVersion", 0, 5, 700, 50, 36, Palette.PublishedVersion, bold: true, wrap: false);
         var (accept, acceptLabel) = UiKit.TextButton(p, "bAcceptNewVersion", 0, -100, PopupButtonWidth, 140, ButtonStyles.Primary, s.icons[IconKind.Update], 50);
         accept.onClick.AddListener(s.ui.OnClickButtonAcceptNewGameVersionUI);
         Caption(s, acceptLabel, "ok01");

@@ -40,6 +40,9 @@ public static class Palette
     public static readonly Color Accent = Color.FromHex("#FF7A3D");
     public static readonly Color AccentTop = Color.FromHex("#FFA05C");
     public static readonly Color AccentDark = Color.FromHex("#E2602A");
+
+    /// <summary>The accent deep enough for small type on white (4.5:1 and more).</summary>
+    public static readonly Color PublishedVersion = Color.FromHex("#B2461A");
     public static readonly Color Reward = Color.FromHex("#1FB57A");
     public static readonly Color RewardTop = Color.FromHex("#3FD99A");
     public static readonly Color Secondary = Color.FromHex("#EEEAFB");

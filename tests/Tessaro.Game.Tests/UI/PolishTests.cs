@@ -74,6 +74,7 @@ public sealed class PolishTests
         }
         Check("settings version label", Palette.InkSoft, Palette.Panel);
         Check("Off switch", Palette.Ink, Palette.Off);
+        Check("published version", Palette.PublishedVersion, Palette.Panel);
         Check("On switch", Palette.OnAccent, Palette.On, 2.5);
         Assert.True(problems.Count == 0, string.Join('\n', problems));
 

@@ -94,7 +94,7 @@ public sealed class FloodTests
                 ["SDL_RENDER_DRIVER"] = "software",
                 ["SDL_AUDIO_DRIVER"] = "dummy",
             };
-            using var game = new ChildProcess("dotnet", [Repo.GameDll, "--board", "3", "--seed", "1", "--data-dir", data, "--database-url", server.Root], env);
+            using var game = new ChildProcess("dotnet", [Repo.GameDll, "--board", "3", "--seed", "1", "--data-dir", data, "--database-url", server.Root, "--verbose"], env);
             var limit = System.Diagnostics.Stopwatch.StartNew();
             while (!game.Stdout.Contains("FirebaseManager: Received values for Game Version: 9.", StringComparison.Ordinal))
             {

@@ -167,10 +167,27 @@ internal sealed class Shots(SdlHost host, World world, Options options)
             // As F12 brings it up (the key itself reaches the window, not this tool).
             world.Roots.First(r => r.name == "Canvas").Find("ScreenshotNotice")!.SetActive(true);
         }, settle: 0.3f);
+        // A picture of the player's own, added from the category screen as a drop would: My
+        // pictures opens with it and the add card, under the notice that it was added.
+        Shot("mypictures", () =>
+        {
+            world.Roots.First(r => r.name == "Canvas").Find("ScreenshotNotice")!.SetActive(false);
+            OwnPicturesManager.instance!.Add([Path.Combine(options.Content, "pictures", "music_piano.jpg")]);
+            Frames(until: () => OwnPicturesManager.instance is { IsImporting: false } && Ui.IsUIWindowShowing(UIWindowType.ChooseImageUI), max: 6000, wait: true);
+        });
+        Shot("removepicture", () =>
+        {
+            // Once the notice of the new picture has gone by, as a player reaching for the × would.
+            Frames(NoticeToast.ShowSeconds);
+            Ui.OnClickButtonRemovePicture(LastOwn());
+        });
     }
 
     private static int FirstUnlocked(int category) => Enumerable.Range(0, ImageDataBaseManager.instance!.GetImagesCount())
         .First(i => ImageDataBaseManager.instance!.GetPuzlleImageByIndex(i) is { isUnlocked: true } p && (int)p.category == category);
+
+    private static int LastOwn() => Enumerable.Range(0, ImageDataBaseManager.instance!.GetImagesCount())
+        .Last(i => ImageDataBaseManager.instance!.GetPuzlleImageByIndex(i).isOwn);
 
     private static int FirstLocked(int category) => Enumerable.Range(0, ImageDataBaseManager.instance!.GetImagesCount())
         .First(i => ImageDataBaseManager.instance!.GetPuzlleImageByIndex(i) is { isUnlocked: false } p && (int)p.category == category);
@@ -249,7 +266,8 @@ internal sealed class Shots(SdlHost host, World world, Options options)
 
     private void Frames(float seconds) => Frames(() => false, (int)MathF.Ceiling(seconds / Step), failIfNotMet: false);
 
-    private void Frames(Func<bool> until, int max, bool failIfNotMet = true)
+    /// <summary>Ticks until <paramref name="until"/> holds; with <paramref name="wait"/> each frame also gives work beside the game a moment.</summary>
+    private void Frames(Func<bool> until, int max, bool failIfNotMet = true, bool wait = false)
     {
         for (var i = 0; i < max; i++)
         {
@@ -261,6 +279,10 @@ internal sealed class Shots(SdlHost host, World world, Options options)
             {
                 // Pictures decode on workers behind the loading screen; wait for the next to arrive.
                 SpinWait.SpinUntil(() => world.Queue.Pending > 0, TimeSpan.FromMilliseconds(200));
+            }
+            if (wait)
+            {
+                Thread.Sleep(5);
             }
             host.Window.Refresh();
             world.Tick(Step);

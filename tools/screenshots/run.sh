@@ -20,7 +20,7 @@ if [ $# -ge 2 ]; then
 else
     run 1080 1920
     run 1920 1080
-    run 486 864 "category,ingame,settings,win"
-    run 1200 675 "category,pictures,ingame,settings,win"
+    run 486 864 "category,ingame,settings,win,mypictures,removepicture"
+    run 1200 675 "category,pictures,ingame,settings,win,mypictures,removepicture"
     run 1600 900 "ingame"
 fi

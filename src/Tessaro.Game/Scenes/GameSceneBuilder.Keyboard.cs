@@ -13,7 +13,7 @@ public static partial class GameSceneBuilder
     private const float FocusRingWidth = 12;
 
     /// <summary>In the last slot of the landscape settings window's second column, under its three rows.</summary>
-    private const float LandscapeKeysY = 270 - (SettingsRowHeight / 2) - (3 * SettingsRowStep);
+    private const float LandscapeKeysY = LandscapeSettingsRowsTop - (SettingsRowHeight / 2) - (3 * SettingsRowStep);
 
     private static void BuildKeyboard(Scene s, RectTransform managers, GameHandler handler)
     {

@@ -11,28 +11,33 @@ public static partial class GameSceneBuilder
 {
     private const float MyPicturesWidth = (CategoryColumns * CategoryCell) + ((CategoryColumns - 1) * CategoryGap);
     private const float MyPicturesHeight = 60;
-
-    /// <summary>In landscape the button sits in the side column under the wordmark, as wide as the column.</summary>
-    private const float LandscapeMyPicturesHeight = 104;
+    private const float MyPicturesFont = 36;
 
     /// <summary>
-    /// Under the category grid, above the version line: the button to the player's own pictures;
-    /// in landscape in the side column, between the wordmark and the version.
+    /// The button to the player's own pictures: in portrait a slim one under the category grid,
+    /// above the version line; in landscape a card like the categories' in the grid's free cell
+    /// centred at <paramref name="landscapeCell"/>, its disc and name where theirs are.
     /// </summary>
-    private static void BuildMyPicturesButton(Scene s, RectTransform screen)
+    private static void BuildMyPicturesButton(Scene s, RectTransform screen, System.Numerics.Vector2 landscapeCell)
     {
-        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, 0, MyPicturesWidth, MyPicturesHeight, ButtonStyles.Card, 30);
-        UiKit.Place(button, Placement.At(0, -714, MyPicturesWidth, MyPicturesHeight), Placement.At(LandscapeSideX, -150, LandscapeSideWidth, LandscapeMyPicturesHeight));
+        var button = UiKit.Button(screen, "bCategory_" + GameUI.myPicturesCategoryIndex, 0, 0, MyPicturesWidth, MyPicturesHeight, ButtonStyles.Card, MyPicturesHeight / 2);
+        var cardScale = LandscapeCategoryCell / CategoryCell;
+        UiKit.Place(button, Placement.At(0, -714, MyPicturesWidth, MyPicturesHeight), Placement.At(landscapeCell.X, landscapeCell.Y, CategoryCell, CategoryCell, cardScale));
+        var corners = button.gameObject.AddComponent<ArrangedCorners>();
+        corners.image = button.GetComponent<Image>();
+        corners.portrait = MyPicturesHeight / 2;
+        corners.landscape = 48;
         var rt = button.transform;
-        var disc = UiKit.Node(rt, "disc", 0, 0, 48, 48);
-        UiKit.Place(disc, Placement.At((-MyPicturesWidth / 2) + 50, 0, 48, 48), Placement.At((-LandscapeSideWidth / 2) + 56, 0, 48, 48, 1.5f));
+        const float disc = 48;
+        var node = UiKit.Node(rt, "disc", 0, 0, disc, disc);
+        UiKit.Place(node, Placement.At((-MyPicturesWidth / 2) + 50, 0, disc, disc), Placement.At(0, 40, disc, disc, 148 / disc));
         var colour = Palette.Categories[4];
-        UiKit.Fill(disc, colour, 24, top: Color.Lerp(colour, Color.white, 0.22f));
-        UiKit.Icon(disc.transform, "icon", 0, 0, 30, s.icons[IconKind.Heart], Palette.OnAccent);
-        var label = Caption(s, UiKit.Label(rt, "label", 0, 0, 780, 56, 36, Palette.Ink, bold: true, wrap: false), "myPictures01");
-        // Landscape: the text takes the column's width right of the disc, drawn larger in the taller button.
-        const float landscapeScale = 1.15f;
-        UiKit.Place(label, Placement.At(20, 0, 780, 56), Placement.At(46, 0, 316 / landscapeScale, 80, landscapeScale));
+        UiKit.Fill(node, colour, disc / 2, top: Color.Lerp(colour, Color.white, 0.22f));
+        UiKit.Icon(node.transform, "icon", 0, 0, 30, s.icons[IconKind.Heart], Palette.OnAccent);
+        var label = Caption(s, UiKit.Label(rt, "label", 0, 0, 780, 56, MyPicturesFont, Palette.Ink, bold: true, wrap: false), "myPictures01");
+        // The categories' names are 42 units in a 268 × 70 box; the landscape card draws its name as large.
+        var nameScale = 42 / MyPicturesFont;
+        UiKit.Place(label, Placement.At(20, 0, 780, 56), Placement.At(0, -96, (CategoryCell - 36) / nameScale, 70 / nameScale, nameScale));
         button.onClick.AddListener(() => s.ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex));
     }
 
@@ -101,7 +106,8 @@ public static partial class GameSceneBuilder
         var host = new GameObject("Notice", s.canvas);
         var toast = host.AddComponent<NoticeToast>();
         var panel = UiKit.Card(s.canvas, "NoticePanel", 0, (-CanvasMapping.Height / 2) + BannerHeight + 90, 960, 140, Palette.Ink.WithAlpha(0.94f), 70);
-        // Held to the canvas' bottom edge, so that in landscape too it sits just above the banner.
+        // Held to the canvas' bottom edge, so that in landscape too it sits just above the banner
+        // (which is drawn over the canvas, so the notice cannot lie on its band).
         var place = new Placement(Anchor.Bottom, new System.Numerics.Vector2(0, BannerHeight + 20), new System.Numerics.Vector2(960, 140));
         UiKit.Place(panel, place, place);
         toast.label = UiKit.Label(panel.transform, "message", 0, 0, 880, 124, 40, Palette.OnDark, bold: true, minSize: 28);

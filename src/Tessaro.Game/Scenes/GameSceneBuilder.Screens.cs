@@ -78,7 +78,9 @@ public static partial class GameSceneBuilder
         s.language.tmpCategoryTransport = labels[6];
         s.language.tmpCategoryMusic = labels[7];
         s.language.tmpCategoryAbstraction = labels[8];
-        BuildMyPicturesButton(s, rt);
+        // In landscape nine categories leave the tenth cell of the grid free: My pictures takes it.
+        var cellStep = LandscapeCategoryCell + LandscapeCategoryGap;
+        BuildMyPicturesButton(s, rt, new System.Numerics.Vector2(LandscapeGridX + (2 * cellStep), landscapeGridY - (cellStep / 2)));
 
         // The version rests on a dark pill: straight on the lighter backgrounds small white type
         // falls below 4.5:1. In portrait it sits under the My pictures button.

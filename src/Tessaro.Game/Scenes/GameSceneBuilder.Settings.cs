@@ -35,21 +35,24 @@ public static partial class GameSceneBuilder
 
     private const float LandscapeSettingsColumnGap = 40;
 
-    private static readonly System.Numerics.Vector2 LandscapeSettingsSize = new((2 * SettingsRowWidth) + LandscapeSettingsColumnGap + 80, 1000);
+    private static readonly System.Numerics.Vector2 LandscapeSettingsSize = new((2 * SettingsRowWidth) + LandscapeSettingsColumnGap + 80, 1040);
+
+    /// <summary>The top of the landscape rows; the title above them, Close and the version below.</summary>
+    private const float LandscapeSettingsRowsTop = 290;
 
     private static void BuildSettingsWindow(Scene s)
     {
         var popup = UiKit.Popup(s.canvas, "SettingsUI", 960, SettingsHeight, 20, s.icons[IconKind.Gear], Palette.Categories[5], LandscapeSettingsSize);
         var p = popup.panel;
         var title = Caption(s, UiKit.PopupTitle(popup, SettingsTitleY), "settings01");
-        UiKit.Place(title, Placement.At(0, SettingsTitleY, popup.width - 120, 100), Placement.At(0, 350, LandscapeSettingsSize.X - 120, 100));
+        UiKit.Place(title, Placement.At(0, SettingsTitleY, popup.width - 120, 100), Placement.At(0, LandscapeSettingsRowsTop + 80, LandscapeSettingsSize.X - 120, 100));
 
         // The rows, top to bottom; in landscape they fill two columns, the second from the top.
         var top = SettingsTopRowY;
         var portraitHeight = (SettingsRowCount * SettingsRowStep) - SettingsRowGap;
         var landscapeHeight = (LandscapeSettingsRowsPerColumn * SettingsRowStep) - SettingsRowGap;
         var rows = UiKit.Node(p, "rows", 0, 0, 0, 0);
-        UiKit.Place(rows, Placement.At(0, top + (SettingsRowHeight / 2) - (portraitHeight / 2), SettingsRowWidth, portraitHeight), Placement.At(0, 270 - (landscapeHeight / 2), (2 * SettingsRowWidth) + LandscapeSettingsColumnGap, landscapeHeight));
+        UiKit.Place(rows, Placement.At(0, top + (SettingsRowHeight / 2) - (portraitHeight / 2), SettingsRowWidth, portraitHeight), Placement.At(0, LandscapeSettingsRowsTop - (landscapeHeight / 2), (2 * SettingsRowWidth) + LandscapeSettingsColumnGap, landscapeHeight));
         var flow = rows.AddComponent<FlowLayout>();
         flow.portrait = new FlowSettings(FlowDirection.Vertical, SettingsRowGap);
         flow.landscape = new FlowSettings(FlowDirection.Vertical, SettingsRowGap, LandscapeSettingsRowsPerColumn, LandscapeSettingsColumnGap);
@@ -80,11 +83,11 @@ public static partial class GameSceneBuilder
         s.language.tmpView01 = privacy;
 
         var (close, closeLabel) = UiKit.TextButton(p, "bCloseSettings", 0, 0, 620, 140, ButtonStyles.Primary, s.icons[IconKind.Check], 50);
-        UiKit.Place(close, Placement.At(0, SettingsCloseY, 620, 140), Placement.At(0, -380, 620, 140));
+        UiKit.Place(close, Placement.At(0, SettingsCloseY, 620, 140), Placement.At(0, LandscapeSettingsRowsTop - landscapeHeight - 26 - 70, 620, 140));
         close.onClick.AddListener(s.ui.OnClickButtonCloseSettingsUI);
         Caption(s, closeLabel, "close01");
         var version = Caption(s, UiKit.Label(p, "version", 0, 0, 0, 0, 34, Palette.InkSoft, bold: true, wrap: false), "version01", SettingsManager.currentGameVersion);
-        UiKit.Place(version, Placement.At(0, SettingsCloseY - 115, 700, 50), Placement.At(0, -470, 700, 50));
+        UiKit.Place(version, Placement.At(0, SettingsCloseY - 115, 700, 50), Placement.At(0, LandscapeSettingsRowsTop - landscapeHeight - 26 - 140 - 33, 700, 50));
 
         AddWindow(s, UIWindowType.SettingsUI, UIWindowQueuePriority.SecondaryModal, popup.root, onShow: s.ui.OnShowSettingsUI, onHide: s.ui.OnHideSettingsUI, entrances: [popup.rootAnimator, popup.panelAnimator]);
     }

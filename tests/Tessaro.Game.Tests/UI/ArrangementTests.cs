@@ -133,7 +133,7 @@ public sealed class ArrangementTests
         var screen = f.Host.World.Canvas.ScreenInCanvas();
         var problems = new List<string>();
         var screens = new[] { UIWindowType.CategoryUI, UIWindowType.ChooseImageUI, UIWindowType.DifficultyUI, UIWindowType.InGameUI, UIWindowType.HintUI };
-        var popups = new[] { UIWindowType.SettingsUI, UIWindowType.UnlockPuzzleUI, UIWindowType.DailyBonusUI, UIWindowType.NewGameVersionUI, UIWindowType.RateUI, UIWindowType.GetStarsUI, UIWindowType.WinUI };
+        var popups = new[] { UIWindowType.SettingsUI, UIWindowType.UnlockPuzzleUI, UIWindowType.DailyBonusUI, UIWindowType.NewGameVersionUI, UIWindowType.RateUI, UIWindowType.GetStarsUI, UIWindowType.WinUI, UIWindowType.RemovePictureUI };
         foreach (var type in screens.Concat(popups))
         {
             var window = f.Ui.uIWindowList.Single(x => x.uIWindowType == type);
@@ -155,7 +155,51 @@ public sealed class ArrangementTests
             }
             root.SetActive(false);
         }
+        f.Ui.noticeToast!.Show(string.Concat(Enumerable.Repeat("A notice long enough for two lines ", 3)));
+        f.Host.RunFrame();
+        if (!Inside(f.Ui.noticeToast.panel!.transform.GetWorldRect(), screen))
+        {
+            problems.Add("the notice at " + f.Ui.noticeToast.panel.transform.GetWorldRect());
+        }
         Assert.True(problems.Count == 0, $"{arrangement} {w}x{h} ({screen}):\n" + string.Join('\n', problems.Take(30)));
+    }
+
+    private static bool Inside(Rect r, Rect screen) => r.xMin >= screen.xMin - 1 && r.xMax <= screen.xMax + 1 && r.yMin >= screen.yMin - 1 && r.yMax <= screen.yMax + 1;
+
+    /// <summary>
+    /// The player's own category: its button lies clear of the category cards and of the version
+    /// pill, and in the list the add card is drawn at the cards' scale, whole inside the list, after
+    /// the pictures and above the banner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Arrangements))]
+    public void My_pictures_and_its_add_card_follow_the_category_cards_and_the_picture_cards(Arrangement arrangement)
+    {
+        using var f = new UiFixture();
+        var (w, h) = arrangement == Arrangement.Landscape ? (1920, 1080) : (1080, 1920);
+        f.Host.Window.PixelWidth = w;
+        f.Host.Window.PixelHeight = h;
+        f.Host.RunSeconds(1);
+        var category = f.Ui.uIWindowList.Single(x => x.uIWindowType == UIWindowType.CategoryUI).uIObject!;
+        var mine = category.FindChild("bCategory_" + GameUI.myPicturesCategoryIndex)!.transform.GetWorldRect();
+        var others = Enumerable.Range(0, 9).Select(i => category.FindChild("bCategory_" + i)!.transform.GetWorldRect()).Append(category.FindChild("version")!.transform.GetWorldRect()).ToList();
+        Assert.All(others, r => Assert.True(r.Intersect(mine).width == 0, $"{arrangement}: My pictures at {mine} overlaps {r}"));
+        Assert.True(Inside(mine, f.Host.World.Canvas.ScreenInCanvas()), $"{arrangement}: My pictures at {mine}");
+
+        f.Ui.OnClickButtonPuzzleCategory(0);
+        f.Host.RunSeconds(1);
+        var cardScale = f.Ui.puzzleImageControllerList[0].transform.GetWorld().scale.Y;
+        f.Ui.OnClickButtonBackFromChooseImageUI();
+        f.Host.RunSeconds(0.5f);
+        f.Ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex);
+        f.Host.RunSeconds(1);
+        var card = f.Ui.addPictureCard!.transform;
+        Assert.True(card.gameObject.activeInHierarchy);
+        Assert.Equal(cardScale, card.GetWorld().scale.Y, 3);
+        var view = f.Ui.chooseImageRect!.GetWorldRect();
+        var r = card.GetWorldRect();
+        Assert.True(Inside(r, view), $"{arrangement}: the add card at {r} is cut by the list at {view}");
+        Assert.True(r.yMin >= (-CanvasMapping.CanvasSize(arrangement).Y / 2) + GameSceneBuilder.BannerHeight - 1, $"{arrangement}: the add card at {r} runs under the banner");
     }
 
     /// <summary>Under a mask (the picture list) what lies outside is clipped, not drawn.</summary>

@@ -46,6 +46,10 @@ public sealed class LabelLayoutTests
         f.Ui.uILabelLocaliser!.Relabel();
         f.Host.RunFrame();
         Assert.NotNull(f.Ui.tmpTimer!.Measure());
+        // My pictures open, so its add card is in the list at the cards' scale of the arrangement.
+        f.Ui.OnClickButtonPuzzleCategory(GameUI.myPicturesCategoryIndex);
+        f.Host.RunSeconds(1);
+        Assert.True(f.Ui.addPictureCard!.activeInHierarchy, "the add card is not shown");
 
         var cases = Candidates(f, languages).ToList();
         Assert.True(cases.Count >= 60, $"only {cases.Count} localised labels were found");

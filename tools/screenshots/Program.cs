@@ -280,8 +280,10 @@ internal sealed class Shots(SdlHost host, World world, Options options)
                 // Pictures decode on workers behind the loading screen; wait for the next to arrive.
                 SpinWait.SpinUntil(() => world.Queue.Pending > 0, TimeSpan.FromMilliseconds(200));
             }
-            if (wait)
+            if (wait || (GameUI.instance == null && !Icons.IsPrepared))
             {
+                // Work beside the game (an import, the icons drawn behind the loading screen) runs
+                // on the wall clock, which this fixed-step loop would otherwise outrun.
                 Thread.Sleep(5);
             }
             host.Window.Refresh();

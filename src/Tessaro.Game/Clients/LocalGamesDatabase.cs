@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tessaro.Engine;
 
 namespace Tessaro.Game.Clients;
 
@@ -220,12 +221,7 @@ public sealed class LocalGamesDatabase : IDisposable
     private string SetAside()
     {
         var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        File.Move(FilePath, target);
+        var target = StorageProblems.SetAside(FilePath, stamp, out var error) ?? throw new IOException(error);
         // A journal left beside the file would be played into the new database; it goes along.
         foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
         {

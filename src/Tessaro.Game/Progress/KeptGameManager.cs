@@ -218,20 +218,14 @@ public sealed class KeptGameManager : Component
     /// <summary>Moves the file out of the way under a dated name, so that it can still be looked at, and never stops the game.</summary>
     private void SetAside(string why)
     {
-        var stamp = CalendarTime.FileStamp(CalendarTime.UtcNow);
-        var target = filePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        var target = StorageProblems.SetAside(filePath, CalendarTime.FileStamp(CalendarTime.UtcNow), out var error);
+        if (target != null)
         {
-            target = filePath + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        try
-        {
-            File.Move(filePath, target);
             Debug.LogWarning("KeptGameManager: The kept game " + filePath + " was set aside as " + target + " because " + why + ".");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Debug.LogError("KeptGameManager: The kept game " + filePath + " is unusable because " + why + " and could not be set aside (" + e.Message + ").");
+            Debug.LogError("KeptGameManager: The kept game " + filePath + " is unusable because " + why + " and could not be set aside (" + error + ").");
         }
     }
 }

@@ -235,20 +235,14 @@ public sealed class PlayerProgressManager : Component
     /// </summary>
     private void SetAside(string why)
     {
-        var stamp = CalendarTime.FileStamp(CalendarTime.UtcNow);
-        var target = savePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        var target = StorageProblems.SetAside(savePath, CalendarTime.FileStamp(CalendarTime.UtcNow), out var error);
+        if (target != null)
         {
-            target = savePath + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        try
-        {
-            File.Move(savePath, target);
             Debug.LogWarning("PlayerProgressManager.LoadPlayerProgress: The save file " + savePath + " was set aside as " + target + " because " + why + "; starting with fresh progress.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Debug.LogError("PlayerProgressManager.LoadPlayerProgress: The save file " + savePath + " is unusable because " + why + " and could not be set aside (" + e.Message + "); starting with fresh progress.");
+            Debug.LogError("PlayerProgressManager.LoadPlayerProgress: The save file " + savePath + " is unusable because " + why + " and could not be set aside (" + error + "); starting with fresh progress.");
         }
     }
 

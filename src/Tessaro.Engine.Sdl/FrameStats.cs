@@ -13,14 +13,19 @@ public sealed class FrameStats
     public const double WarmUpSeconds = 2.0;
 
     private readonly List<double> frames = [];
-    private readonly List<(double at, double ms)> all = [];
+    private readonly List<(double at, double ms, bool continuous)> all = [];
 
     public int Count => frames.Count;
 
-    public void Add(double atSeconds, double frameMs)
+    /// <summary>
+    /// One presented frame and the time since the tick before it. <paramref name="continuous"/>
+    /// marks a frame in a run of back-to-back ones (a glide, an animation): only those say how
+    /// smooth motion is; the gap before a frame woken from sleep is just the sleep.
+    /// </summary>
+    public void Add(double atSeconds, double frameMs, bool continuous = true)
     {
-        all.Add((atSeconds, frameMs));
-        if (atSeconds >= WarmUpSeconds)
+        all.Add((atSeconds, frameMs, continuous));
+        if (atSeconds >= WarmUpSeconds && continuous)
         {
             frames.Add(frameMs);
         }
@@ -38,13 +43,13 @@ public sealed class FrameStats
             $"{sorted.Length} frames, mean {frames.Average():0.00} ms, median {Pct(0.5):0.00} ms, p99 {Pct(0.99):0.00} ms, worst {sorted[^1]:0.00} ms");
     }
 
-    /// <summary>Every frame as "seconds since the process started,frame ms", for scripts that look at one stretch of a run.</summary>
+    /// <summary>Every frame as "seconds since the process started,frame ms,1 when back-to-back", for scripts that look at one stretch of a run.</summary>
     public void WriteCsv(string path)
     {
-        var sb = new StringBuilder("t_s,frame_ms\n");
-        foreach (var (at, ms) in all)
+        var sb = new StringBuilder("t_s,frame_ms,continuous\n");
+        foreach (var (at, ms, continuous) in all)
         {
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $"{at:0.0000},{ms:0.000}\n"));
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $"{at:0.0000},{ms:0.000},{(continuous ? 1 : 0)}\n"));
         }
         AtomicFile.WriteAllText(path, sb.ToString());
     }

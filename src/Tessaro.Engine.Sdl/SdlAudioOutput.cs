@@ -15,7 +15,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public const int DeviceRate = 48000;
     public const int DeviceChannels = 2;
 
-    /// <summary>How much playing time a looping voice keeps queued; frames (or the 10 Hz wake-ups while minimised) come far more often.</summary>
+    /// <summary>How much playing time a looping voice keeps queued; the host tops up far more often, ticking or not.</summary>
     internal const float LoopLeadSeconds = 1.0f;
 
     private readonly List<Voice> voices = [];
@@ -79,6 +79,30 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         {
             v.TopUp();
         }
+    }
+
+    /// <summary>A looping voice is playing: it needs topping up well within <see cref="LoopLeadSeconds"/>, ticks or not.</summary>
+    public bool NeedsTopUps => voices.Exists(v => v.Loops);
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Holds the device where it is (the window is out of sight); every voice resumes where it was.</summary>
+    public void Pause()
+    {
+        if (!IsPaused && device != 0 && !SDL_PauseAudioDevice(device))
+        {
+            Log.Warning($"SdlAudioOutput: could not pause the device: {SDL_GetError()}");
+        }
+        IsPaused = true;
+    }
+
+    public void Resume()
+    {
+        if (IsPaused && device != 0 && !SDL_ResumeAudioDevice(device))
+        {
+            Log.Warning($"SdlAudioOutput: could not resume the device: {SDL_GetError()}");
+        }
+        IsPaused = false;
     }
 
     /// <summary>Destroys every stream, then closes the device; first in the host's shutdown order.</summary>
@@ -182,6 +206,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         {
             set => loop = value;
         }
+
+        internal bool Loops => playing && loop && stream != null;
 
         internal void TopUp()
         {

@@ -11,8 +11,9 @@ namespace Tessaro.Engine.Sdl;
 public sealed class SdlHostException(string message) : Exception(message);
 
 /// <summary>
-/// Runs the engine in a native window: owns SDL and every native handle, pumps events, ticks the
-/// world with the measured frame time and presents with vsync. One host per process at a time;
+/// Runs the engine in a native window: owns SDL and every native handle, sleeps in SDL's event
+/// wait until the world has a tick due (input, a post, a deadline, a requested frame), ticks it
+/// with the measured time and presents with vsync. Out of sight or without focus it rests. One host per process at a time;
 /// everything here runs on the thread that created it.
 /// </summary>
 public sealed unsafe class SdlHost : IDisposable
@@ -31,8 +32,11 @@ public sealed unsafe class SdlHost : IDisposable
 
     public const double IdleAfterSeconds = 4;
 
-    /// <summary>How long to sleep per wake-up while the window is out of sight.</summary>
-    public const int HiddenWaitMs = 100;
+    /// <summary>A tick woken by input or a post after a sleep longer than this first catches the sleep up (see <see cref="World.CatchUp"/>).</summary>
+    public const double CatchUpAfterSeconds = 1.0 / 30;
+
+    /// <summary>Longest sleep while looping music plays: it keeps about a second queued ahead.</summary>
+    public const double TopUpSeconds = 0.25;
 
     private static bool running;
 
@@ -50,6 +54,14 @@ public sealed unsafe class SdlHost : IDisposable
     private double lastInputAt;
     private int pacedFrames;
     private double pacedSeconds;
+    private double sleptSeconds;
+    private bool focusLost;
+    private bool restingNow;
+    private double restStartedAt;
+    private bool urgentWhileResting;
+    private bool wokeForDeadline;
+    private bool backToBack;
+    private readonly uint wakeEvent = SDL_RegisterEvents(1);
     private bool disposed;
 
     private SdlHost(SdlHostOptions options, SdlWindow window, SdlRenderer renderer, SdlAudioOutput audio, bool vsync)
@@ -98,7 +110,7 @@ public sealed unsafe class SdlHost : IDisposable
     /// </summary>
     public Action<World>? PerFrame { get; set; }
 
-    /// <summary>Frames shown so far; frames while the window is out of sight are ticked but not drawn.</summary>
+    /// <summary>Frames shown so far; nothing is drawn while the window is out of sight.</summary>
     public long FramesPresented { get; private set; }
 
     /// <summary>Starts SDL and opens the window and sound device. Throws <see cref="SdlHostException"/> when there is no display.</summary>
@@ -127,6 +139,7 @@ public sealed unsafe class SdlHost : IDisposable
         {
             SDL_SetHint(name, value);
         }
+        var softwareGl = SoftwareGl.Configure();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             var why = SDL_GetError();
@@ -174,7 +187,7 @@ public sealed unsafe class SdlHost : IDisposable
             SDL_ShowWindow(win);
             window.Refresh();
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"SdlHost: {SDL_GetCurrentVideoDriver()} window {size.width}x{size.height} points, {window.PixelWidth}x{window.PixelHeight} pixels, renderer {renderer.Name}, vsync {(vsync ? "on" : "off")}"));
+                $"SdlHost: {SDL_GetCurrentVideoDriver()} window {size.width}x{size.height} points, {window.PixelWidth}x{window.PixelHeight} pixels, renderer {renderer.Name}, vsync {(vsync ? "on" : "off")}, {softwareGl}"));
             return host;
         }
         catch
@@ -231,9 +244,18 @@ public sealed unsafe class SdlHost : IDisposable
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         lastFrameAt = clock.Elapsed.TotalSeconds;
-        while (!signalledQuit && !world.QuitRequested)
+        world.Queue.Wake = Wake;
+        try
         {
-            RunFrame(world);
+            while (!signalledQuit && !world.QuitRequested)
+            {
+                Step(world, Timeout.InfiniteTimeSpan);
+            }
+        }
+        finally
+        {
+            world.Queue.Wake = null;
+            LeaveRest();
         }
         if (signalledQuit)
         {
@@ -254,23 +276,166 @@ public sealed unsafe class SdlHost : IDisposable
     {
         context.Cancel = true;
         signalledQuit = true;
+        Wake();
+    }
+
+    /// <summary>Wakes a loop sleeping in <see cref="Step"/>; safe from any thread (SDL's event queue is).</summary>
+    public void Wake()
+    {
+        var e = default(SDL_Event);
+        e.type = wakeEvent;
+        _ = SDL_PushEvent(&e);
+    }
+
+    /// <summary>
+    /// One pass of the loop: sleeps until a tick is due (an event, a post, a deadline of the world)
+    /// or <paramref name="maxWait"/> runs out, then runs that tick. Returns whether it ticked.
+    /// </summary>
+    public bool Step(World world, TimeSpan maxWait)
+    {
+        var until = maxWait == Timeout.InfiniteTimeSpan ? double.PositiveInfinity : clock.Elapsed.TotalSeconds + maxWait.TotalSeconds;
+        if (!WaitUntilDue(world, until))
+        {
+            return false;
+        }
+        RunFrame(world);
+        return true;
+    }
+
+    /// <summary>Out of sight (minimised, hidden, covered) or another window has the keyboard: nothing ticks, draws or plays.</summary>
+    public bool IsResting => focusLost || Window.IsOutOfSight;
+
+    /// <summary>Whether SDL said the window lost input focus (and has not said it came back); a window never told counts as focused.</summary>
+    public bool FocusLost => focusLost;
+
+    /// <summary>Sleeps in SDL's event wait until a tick is due; false once <paramref name="until"/> has passed first.</summary>
+    private bool WaitUntilDue(World world, double until)
+    {
+        while (true)
+        {
+            var woken = PumpEvents(0);
+            if (signalledQuit || world.QuitRequested)
+            {
+                return true;
+            }
+            if (IsResting)
+            {
+                EnterRest();
+                // Only what must reach a resting game (closing it, a file dropped on it) ticks it,
+                // with no time passing.
+                if (urgentWhileResting)
+                {
+                    return true;
+                }
+            }
+            else
+            {
+                LeaveRest();
+                if (woken)
+                {
+                    return true;
+                }
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var wait = double.PositiveInfinity;
+            if (!restingNow)
+            {
+                var due = world.NextTickDueIn();
+                if (due <= 0)
+                {
+                    return true;
+                }
+                wait = lastFrameAt + due - now;
+                if (wait <= 0)
+                {
+                    wokeForDeadline = true;
+                    return true;
+                }
+                if (audio.NeedsTopUps)
+                {
+                    wait = Math.Min(wait, TopUpSeconds);
+                }
+            }
+            wait = Math.Min(wait, until - now);
+            if (wait <= 0)
+            {
+                return false;
+            }
+            // Whole milliseconds, rounded up: waking a hair early would find the deadline not yet due.
+            var ms = double.IsPositiveInfinity(wait) ? -1 : (int)Math.Min(int.MaxValue, Math.Ceiling(wait * 1000));
+            var before = clock.Elapsed.TotalSeconds;
+            woken = PumpEvents(ms);
+            sleptSeconds += clock.Elapsed.TotalSeconds - before;
+            if (!restingNow)
+            {
+                audio.Update();
+            }
+            if (woken && !IsResting)
+            {
+                LeaveRest();
+                return true;
+            }
+        }
+    }
+
+    private void EnterRest()
+    {
+        if (restingNow)
+        {
+            return;
+        }
+        restingNow = true;
+        restStartedAt = clock.Elapsed.TotalSeconds;
+        audio.Pause();
+        Log.Info($"SdlHost: resting ({(focusLost ? "focus lost" : "out of sight")})");
+    }
+
+    private void LeaveRest()
+    {
+        if (!restingNow)
+        {
+            return;
+        }
+        restingNow = false;
+        // The frozen time is left out of the game's clock: the next tick is as long as it would
+        // have been had the window never gone.
+        lastFrameAt += clock.Elapsed.TotalSeconds - restStartedAt;
+        audio.Resume();
+        Log.Info("SdlHost: back from rest");
     }
 
     /// <summary>One pass of the loop: events, tick, then (when the window can be seen) draw and present.</summary>
     public void RunFrame(World world)
     {
-        var outOfSight = Window.IsOutOfSight;
-        PumpEvents(wait: outOfSight);
+        PumpEvents(0);
         var frameStart = clock.Elapsed.TotalSeconds;
         var elapsed = Math.Max(0, frameStart - lastFrameAt);
-        var dt = (float)Math.Min(MaxFrameSeconds, elapsed);
-        lastFrameAt = frameStart;
+        // Time spent sleeping counts in full (a deadline a second away moves the game a second);
+        // time spent working is capped, so a stall never makes tiles jump.
+        var dt = restingNow ? 0 : Math.Min(elapsed, MaxFrameSeconds + sleptSeconds);
+        var slept = sleptSeconds;
+        urgentWhileResting = false;
+        sleptSeconds = 0;
+        if (!restingNow)
+        {
+            lastFrameAt = frameStart;
+        }
+        if (!wokeForDeadline && slept > 0 && dt > CatchUpAfterSeconds)
+        {
+            // Woken by input or a post: the sleep passes first, so what this input starts moves
+            // by one frame's step, not by the whole sleep.
+            world.CatchUp(dt - (1.0 / FallbackFps));
+            dt = 1.0 / FallbackFps;
+        }
+        wokeForDeadline = false;
+        var continuous = backToBack;
         world.Tick(dt);
         PerFrame?.Invoke(world);
-        if (world.QuitRequested || outOfSight || Window.IsOutOfSight)
+        if (world.QuitRequested || Window.IsOutOfSight)
         {
             // Back in sight, the window's content may be gone: the next frame is drawn in full.
             world.UiRenderer.Invalidate();
+            backToBack = false;
             return;
         }
         if (screenshotRequested)
@@ -281,11 +446,15 @@ public sealed unsafe class SdlHost : IDisposable
         world.Render();
         if (!world.UiRenderer.LastFrameDrawn)
         {
-            // The frame on screen is still right: nothing is presented, so no vsync spaces the loop.
+            // The frame on screen is still right: nothing is presented, so no vsync spaces the
+            // loop when another tick follows at once.
+            backToBack = world.NextTickDueIn() <= 0;
             var rest = (1.0 / FallbackFps) - (clock.Elapsed.TotalSeconds - frameStart);
-            if (rest > 0)
+            if (backToBack && rest > 0)
             {
+                var before = clock.Elapsed.TotalSeconds;
                 SDL_DelayPrecise((ulong)(rest * 1e9));
+                sleptSeconds += clock.Elapsed.TotalSeconds - before;
             }
             return;
         }
@@ -303,13 +472,17 @@ public sealed unsafe class SdlHost : IDisposable
             var sinceStart = DateTime.Now - ProcessStart;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"SdlHost: first frame presented after {sinceStart.TotalMilliseconds:0} ms"));
         }
-        stats?.Add((DateTime.Now - ProcessStart).TotalSeconds, elapsed * 1000.0);
-        Pace(frameStart, presentedAt);
+        stats?.Add((DateTime.Now - ProcessStart).TotalSeconds, elapsed * 1000.0, continuous);
+        backToBack = world.NextTickDueIn() <= 0;
+        if (backToBack)
+        {
+            Pace(frameStart, presentedAt);
+        }
     }
 
     /// <summary>
-    /// Keeps the loop from spinning: where vsync is off, or reported on but not holding frames back
-    /// (some drivers, Xvfb), frames are spaced to <see cref="FallbackFps"/>.
+    /// Keeps a run of back-to-back frames from spinning: where vsync is off, or reported on but
+    /// not holding frames back (some drivers, Xvfb), frames are spaced to <see cref="FallbackFps"/>.
     /// </summary>
     private void Pace(double frameStart, double presentedAt)
     {
@@ -329,30 +502,43 @@ public sealed unsafe class SdlHost : IDisposable
             var remaining = (1.0 / (idle ? IdleFps : FallbackFps)) - (clock.Elapsed.TotalSeconds - frameStart);
             if (remaining > 0)
             {
+                var before = clock.Elapsed.TotalSeconds;
                 SDL_DelayPrecise((ulong)(remaining * 1e9));
+                sleptSeconds += clock.Elapsed.TotalSeconds - before;
             }
         }
     }
 
-    private void PumpEvents(bool wait)
+    /// <summary>
+    /// Handles every waiting event; with <paramref name="waitMs"/> other than 0 first waits that
+    /// long (-1: for ever) for one. Returns whether an event other than a bare wake-up came.
+    /// </summary>
+    private bool PumpEvents(int waitMs)
     {
         Window.Refresh();
         Input.PixelDensity = Window.PixelDensity;
         Input.PixelWidth = Window.PixelWidth;
         Input.PixelHeight = Window.PixelHeight;
+        var any = false;
         SDL_Event e;
-        if (wait && SDL_WaitEventTimeout(&e, HiddenWaitMs))
+        if (waitMs != 0 && (waitMs < 0 ? SDL_WaitEvent(&e) : SDL_WaitEventTimeout(&e, waitMs)))
         {
-            Handle(e);
+            any |= Handle(e);
         }
         while (SDL_PollEvent(&e))
         {
-            Handle(e);
+            any |= Handle(e);
         }
+        return any;
     }
 
-    private void Handle(in SDL_Event e)
+    private bool Handle(in SDL_Event e)
     {
+        if (e.type == wakeEvent)
+        {
+            // A post or a signal: the world's queue or the quit flag says what is due.
+            return false;
+        }
         switch (e.Type)
         {
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
@@ -365,6 +551,19 @@ public sealed unsafe class SdlHost : IDisposable
                 Input.PixelDensity = Window.PixelDensity;
                 Input.PixelWidth = Window.PixelWidth;
                 Input.PixelHeight = Window.PixelHeight;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                focusLost = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                focusLost = false;
+                break;
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+            case SDL_EventType.SDL_EVENT_DROP_TEXT:
+            case SDL_EventType.SDL_EVENT_DROP_COMPLETE:
+                urgentWhileResting = true;
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat && e.key.key == SDL_Keycode.SDLK_F11:
                 Window.ToggleFullscreen();
@@ -382,6 +581,7 @@ public sealed unsafe class SdlHost : IDisposable
             lastInputAt = clock.Elapsed.TotalSeconds;
         }
         Input.Accept(e);
+        return true;
     }
 
     private void SaveScreenshot()

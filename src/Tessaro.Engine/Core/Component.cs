@@ -11,8 +11,10 @@ namespace Tessaro.Engine;
 /// builder sets (the scene data) are in place. Awake runs whether or not the object is active.</item>
 /// <item><see cref="Start"/> once, at the start of the first frame in which the component is
 /// enabled and its object active in the hierarchy, before any Update of that frame.</item>
-/// <item><see cref="Update"/> every frame while enabled and active, after UI input of the frame
-/// has been delivered; coroutines resume after all Updates.</item>
+/// <item><see cref="Update"/> every tick while enabled and active, after UI input of the tick
+/// has been delivered; coroutines resume after all Updates. The world ticks only when something
+/// is due (input, a post, a deadline, a requested frame): what moves on its own asks with
+/// <see cref="RequestFrame"/> or <see cref="ScheduleFrameAt"/>.</item>
 /// <item><see cref="OnDestroy"/> when its object is destroyed, at the end of the frame in which
 /// Destroy was called; a destroyed component gets no further Update.</item>
 /// </list>
@@ -79,6 +81,15 @@ public abstract class Component
     public void StopCoroutine(Coroutine coroutine) => World.Require().Coroutines.Stop(coroutine);
 
     public void StopAllCoroutines() => World.Require().Coroutines.StopAll(this);
+
+    /// <summary>Asks for another tick as soon as possible; whatever moves every frame asks from each Update while it moves.</summary>
+    public static void RequestFrame() => World.Current?.RequestFrame();
+
+    /// <summary>Asks for a tick once <paramref name="seconds"/> of game time have passed (a label's next change, a countdown).</summary>
+    public static void ScheduleFrameIn(double seconds) => World.Current?.ScheduleFrameIn(seconds);
+
+    /// <summary>Asks for a tick once <see cref="Time.timeAsDouble"/> reaches <paramref name="time"/>.</summary>
+    public static void ScheduleFrameAt(double time) => World.Current?.ScheduleFrameAt(time);
 
     public static void Destroy(GameObject go) => World.Require().Destroy(go);
 

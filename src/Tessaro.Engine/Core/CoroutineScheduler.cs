@@ -31,8 +31,38 @@ internal sealed class CoroutineScheduler(World world)
 
     public void Stop(Coroutine co) => co.IsDone = true;
 
-    public void ResumeDue()
+    /// <summary>
+    /// The game time at which the next coroutine can step: now for one waiting a frame, a
+    /// condition or another routine that has ended; the earliest timed wait's end otherwise.
+    /// </summary>
+    public double NextResumeAt()
     {
+        var next = double.PositiveInfinity;
+        foreach (var co in running)
+        {
+            if (co.IsDone)
+            {
+                continue;
+            }
+            switch (co.Waiting)
+            {
+                case WaitForSeconds:
+                    next = Math.Min(next, co.ResumeAt);
+                    break;
+                case Coroutine other when !other.IsDone:
+                    // Steps when the other one ends, in a tick the other one's wait asks for.
+                    break;
+                default:
+                    return world.TimeSinceStart;
+            }
+        }
+        return next;
+    }
+
+    /// <summary>Steps every coroutine that is due; returns how many stepped.</summary>
+    public int ResumeDue()
+    {
+        var stepped = 0;
         // Coroutines started during this pass wait for the next frame, so iterate a snapshot.
         var count = running.Count;
         for (var i = 0; i < count; i++)
@@ -53,14 +83,16 @@ internal sealed class CoroutineScheduler(World world)
             }
             co.LastStepFrame = world.FrameCount;
             Step(co);
+            stepped++;
         }
         running.RemoveAll(c => c.IsDone);
+        return stepped;
     }
 
     private bool IsDue(Coroutine co) => co.Waiting switch
     {
         null => true,
-        WaitForSeconds => world.TimeSinceStart >= co.ResumeAt - 1e-9,
+        WaitForSeconds => world.TimeSinceStart >= co.ResumeAt - World.DeadlineTolerance,
         CustomYieldInstruction y => !y.KeepWaiting,
         Coroutine other => other.IsDone,
         _ => true,

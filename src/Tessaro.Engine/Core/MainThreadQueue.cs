@@ -17,7 +17,16 @@ public sealed class MainThreadQueue
     {
         queue.Enqueue(action);
         posted.Set();
+        Wake?.Invoke();
     }
+
+    /// <summary>
+    /// Called on the posting thread after each post: a host sleeping until its next deadline sets
+    /// this to wake its loop (it must be safe to call from any thread).
+    /// </summary>
+    public Action? Wake { get; set; }
+
+    public bool IsEmpty => queue.IsEmpty;
 
     /// <summary>Work started on a worker whose result will be posted here (a picture being decoded).</summary>
     public int PendingJobs => Volatile.Read(ref jobs);
@@ -39,12 +48,14 @@ public sealed class MainThreadQueue
     public int Pending => queue.Count;
 
     /// <summary>Runs what is queued now; callbacks posted while draining wait for the next frame.</summary>
-    internal void Drain(Action<Exception> onError)
+    internal int Drain(Action<Exception> onError)
     {
         posted.Reset();
         var count = queue.Count;
+        var ran = 0;
         for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
         {
+            ran++;
             try
             {
                 action();
@@ -54,5 +65,6 @@ public sealed class MainThreadQueue
                 onError(e);
             }
         }
+        return ran;
     }
 }

@@ -28,6 +28,8 @@ public sealed class SceneRegistry(World world)
         ProcessPendingLoad();
     }
 
+    internal bool HasPendingLoad => pending != null;
+
     internal void ProcessPendingLoad()
     {
         if (pending == null)

@@ -14,9 +14,12 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> pendingAwake = [];
     private readonly List<GameObject> destroyQueue = [];
+    private readonly SortedSet<double> deadlines = [];
     private long sequence;
     private int buildDepth;
     private bool disposed;
+    private bool frameRequested;
+    private bool settleDue;
 
     public World(HostServices services)
     {
@@ -80,6 +83,13 @@ public sealed class World : IDisposable
     public bool RethrowComponentExceptions { get; set; }
 
     public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>
+    /// The tick just run was a follow-up one: the tick before it did work (input, a post, a
+    /// coroutine step, a requested frame) whose effects a component that had already updated could
+    /// only see one tick later.
+    /// </summary>
+    public bool LastTickWasSettle { get; private set; }
 
     internal void ReportException(Exception e)
     {
@@ -263,43 +273,113 @@ public sealed class World : IDisposable
         }
     }
 
+    // ---- when the next tick is due ----
+
+    /// <summary>
+    /// Asks for another tick as soon as the host can give one: what moves every frame (an
+    /// animation, a glide, a fade, a flick) asks from each Update while it runs.
+    /// </summary>
+    public void RequestFrame() => frameRequested = true;
+
+    /// <summary>Asks for a tick once the game time reaches <paramref name="time"/> (in <see cref="TimeSinceStart"/> seconds); a time already reached asks for the next tick.</summary>
+    public void ScheduleFrameAt(double time)
+    {
+        if (time <= TimeSinceStart + DeadlineTolerance)
+        {
+            frameRequested = true;
+        }
+        else
+        {
+            deadlines.Add(time);
+        }
+    }
+
+    public void ScheduleFrameIn(double seconds) => ScheduleFrameAt(TimeSinceStart + seconds);
+
+    /// <summary>Deadlines this close to the tick's time count as reached: times are sums of frame steps.</summary>
+    public const double DeadlineTolerance = 1e-9;
+
+    /// <summary>
+    /// Game seconds until the next tick is due: 0 when one is due now, infinity when nothing is
+    /// waiting for one (only outside input, a post or the window would then need one). Input the
+    /// host holds is the host's to count.
+    /// </summary>
+    public double NextTickDueIn()
+    {
+        if (frameRequested || settleDue || !Queue.IsEmpty || destroyQueue.Count > 0 || Scenes.HasPendingLoad
+            || pendingStart.Exists(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled))
+        {
+            return 0;
+        }
+        var next = Math.Min(deadlines.Count > 0 ? deadlines.Min : double.PositiveInfinity, Coroutines.NextResumeAt());
+        return double.IsPositiveInfinity(next) ? next : Math.Max(0, next - TimeSinceStart);
+    }
+
+    public bool IsTickDue => NextTickDueIn() <= 0;
+
     // ---- the frame ----
 
+    /// <summary>
+    /// A tick that only lets <paramref name="seconds"/> of sleep pass: Updates and due coroutines
+    /// run (the game timer counts the time), while input and posts wait for the tick that
+    /// follows. A host that slept runs this first, so what the waking input starts (a glide, a
+    /// click's animation) begins with a frame's step rather than the whole sleep.
+    /// </summary>
+    public void CatchUp(double seconds) => Tick(seconds, timeOnly: true);
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; the host renders afterwards.</summary>
-    public void Tick(float deltaTime)
+    public void Tick(double deltaTime) => Tick(deltaTime, timeOnly: false);
+
+    private void Tick(double deltaTime, bool timeOnly)
     {
         FrameCount++;
-        DeltaTime = deltaTime;
+        DeltaTime = (float)deltaTime;
         TimeSinceStart += deltaTime;
         Canvas = CanvasMapping.For(Services.Window.PixelWidth, Services.Window.PixelHeight);
+        var requested = frameRequested;
+        LastTickWasSettle = settleDue && !requested;
+        frameRequested = false;
+        settleDue = false;
+        while (deadlines.Count > 0 && deadlines.Min <= TimeSinceStart + DeadlineTolerance)
+        {
+            deadlines.Remove(deadlines.Min);
+        }
 
         Input.Events.Clear();
-        Services.Input.Poll(Input.Events);
+        if (!timeOnly)
+        {
+            Services.Input.Poll(Input.Events);
+        }
         Input.BeginFrame(Services.Window.PixelHeight);
         if (Input.QuitRequested)
         {
             QuitRequested = true;
         }
 
-        Queue.Drain(ReportException);
-        RunStarts();
+        var posted = timeOnly ? 0 : Queue.Drain(ReportException);
+        var started = RunStarts();
         Events.Process(Input.Events);
         RunUpdates();
-        Coroutines.ResumeDue();
+        var stepped = Coroutines.ResumeDue();
         Services.Audio.Update();
-        EndOfFrame();
+        var ended = EndOfFrame();
+        // Components update in a fixed order, so what one changed late in this tick (a coroutine,
+        // a click handler, an animation's last step) reaches the ones before it in the next.
+        settleDue = requested || posted > 0 || started || stepped > 0 || ended || Input.Events.Count > 0;
     }
 
-    private void RunStarts()
+    private bool RunStarts()
     {
+        var any = false;
         // A Start may create components that are due as well; they start in the same frame.
         for (var pass = 0; pass < 8; pass++)
         {
             var due = pendingStart.Where(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled).ToList();
             if (due.Count == 0)
             {
-                return;
+                return any;
             }
+            any = true;
             due.Sort(ComponentOrder.Instance);
             foreach (var c in due)
             {
@@ -319,6 +399,7 @@ public sealed class World : IDisposable
                 }
             }
         }
+        return any;
     }
 
     private void RunUpdates()
@@ -341,8 +422,9 @@ public sealed class World : IDisposable
         }
     }
 
-    private void EndOfFrame()
+    private bool EndOfFrame()
     {
+        var any = destroyQueue.Count > 0 || Scenes.HasPendingLoad;
         while (destroyQueue.Count > 0)
         {
             var batch = destroyQueue.ToArray();
@@ -353,6 +435,7 @@ public sealed class World : IDisposable
             }
         }
         Scenes.ProcessPendingLoad();
+        return any;
     }
 
     /// <summary>Draws the current tree through the host's renderer.</summary>

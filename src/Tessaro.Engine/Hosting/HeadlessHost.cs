@@ -61,13 +61,79 @@ public sealed class HeadlessHost : IDisposable
 
     public void LoadScene(string name) => World.Scenes.LoadNow(name);
 
+    /// <summary>The host's own clock in seconds: frames and <see cref="Sleep"/> move it, nothing else.</summary>
+    public double Clock { get; private set; }
+
+    /// <summary>Ticks run so far, by <see cref="RunFrame"/> and by <see cref="Sleep"/> alike.</summary>
+    public long Ticks { get; private set; }
+
+    /// <summary>Seconds of <see cref="Clock"/> until the window host would tick; infinity when it would sleep until outside input or a post.</summary>
+    public double NextTickIn()
+    {
+        if (Input.HasQueued)
+        {
+            return 0;
+        }
+        var due = World.NextTickDueIn();
+        return Math.Max(0, lastTickAt + due - Clock);
+    }
+
+    /// <summary>A frame's worth of time ticked at once, whether or not anything asked for it (scripts that play frame by frame).</summary>
     public void RunFrame()
     {
         if (World.Queue.PendingJobs > 0)
         {
             World.Queue.WaitForPost(TimeSpan.FromSeconds(10));
         }
-        World.Tick(FrameStep);
+        if (Clock > lastTickAt)
+        {
+            // After a sleep, as the window host does: the slept time first, then the frame's step.
+            World.CatchUp(Clock - lastTickAt);
+            lastTickAt = Clock;
+            Ticks++;
+        }
+        // The step itself, not a difference of clock readings: scripts count game time in exact steps.
+        Clock += FrameStep;
+        TickAt(Clock, FrameStep);
+    }
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> pass the way the window host spends them: ticks only when
+    /// one is due (each frame at most every <see cref="FrameStep"/> while something asks for
+    /// every frame, exactly at deadlines otherwise), each tick's time being the real time since
+    /// the one before. Returns the ticks run.
+    /// </summary>
+    public int Sleep(double seconds)
+    {
+        var end = Clock + seconds;
+        var ran = 0;
+        while (true)
+        {
+            var due = Input.HasQueued ? 0 : World.NextTickDueIn();
+            if (double.IsPositiveInfinity(due))
+            {
+                break;
+            }
+            var at = due <= 0 ? Math.Max(Clock, lastTickAt + FrameStep) : lastTickAt + due;
+            if (at > end + World.DeadlineTolerance)
+            {
+                break;
+            }
+            Clock = Math.Max(Clock, at);
+            TickAt(Clock, Clock - lastTickAt);
+            ran++;
+        }
+        Clock = Math.Max(Clock, end);
+        return ran;
+    }
+
+    private double lastTickAt;
+
+    private void TickAt(double now, double dt)
+    {
+        World.Tick(dt);
+        lastTickAt = now;
+        Ticks++;
         if (RenderFrames)
         {
             World.Render();

@@ -9,6 +9,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Enqueue(InputEvent e) => queued.Add(e);
 
+    /// <summary>Events wait for the next tick; a host that sleeps until something is due counts them as due.</summary>
+    public bool HasQueued => queued.Count > 0;
+
     public void Poll(List<InputEvent> into)
     {
         into.AddRange(queued);

@@ -45,6 +45,7 @@ public sealed class Animator : Component
         playing = clip;
         elapsed = 0;
         Apply(0);
+        RequestFrame();
     }
 
     protected internal override void Update()
@@ -53,6 +54,7 @@ public sealed class Animator : Component
         {
             return;
         }
+        RequestFrame();
         elapsed += Time.deltaTime;
         if (elapsed >= playing.length)
         {

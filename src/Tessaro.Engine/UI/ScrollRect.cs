@@ -31,6 +31,7 @@ public sealed class ScrollRect : Component
         {
             MoveBy(velocity * Time.deltaTime);
             velocity *= MathF.Pow(0.05f, Time.deltaTime);
+            RequestFrame();
         }
         Clamp();
     }

@@ -41,7 +41,11 @@ internal sealed class HouseAdsRunner : Component
     }
 
     /// <summary>Queues a callback for this runner's next Update; one of a destroyed object is dropped then.</summary>
-    public void Post(HouseAd? ad, Action callback) => callbacks.Add((ad, callback));
+    public void Post(HouseAd? ad, Action callback)
+    {
+        callbacks.Add((ad, callback));
+        RequestFrame();
+    }
 
     public bool TryOpen(HouseFullScreenAd ad)
     {
@@ -135,6 +139,10 @@ internal sealed class HouseAdsRunner : Component
                 loading.RemoveAt(i--);
                 ad.FinishLoad();
             }
+            else
+            {
+                ScheduleFrameAt(ad.LoadDueAt);
+            }
         }
     }
 
@@ -152,9 +160,33 @@ internal sealed class HouseAdsRunner : Component
             rewarded.Earned();
         }
         overlay.Refresh(elapsed, client.Options, paid);
+        ScheduleOverlayFrame(elapsed);
         if (layer.TryTakeCancel(overlay.Root) && overlay.CloseButton.interactable)
         {
             CloseCurrent();
+        }
+    }
+
+    /// <summary>The rewarded bar fills smoothly until paid; the interstitial's close countdown turns once a second until it may close.</summary>
+    private void ScheduleOverlayFrame(double elapsed)
+    {
+        if (client == null)
+        {
+            return;
+        }
+        if (Current is HouseAdsRewarded)
+        {
+            if (!paid)
+            {
+                RequestFrame();
+            }
+            return;
+        }
+        var total = client.Options.InterstitialCloseDelaySeconds;
+        if (elapsed < total)
+        {
+            var left = Math.Max(1, HouseAdsOverlayView.SecondsLeft(total, elapsed));
+            ScheduleFrameAt(openedAt + total - (left - 1) + 1e-6);
         }
     }
 
@@ -170,10 +202,12 @@ internal sealed class HouseAdsRunner : Component
             bannerView.Show(banner.Promotion, client.TestMode);
             nextRotation = now + client.Options.BannerRotationSeconds;
         }
-        else if (Time.frameCount % 30 == 0)
+        else
         {
+            // Every tick, not every thirtieth: ticks are few now, and a change of language is one.
             bannerView.RefreshTexts();
         }
+        ScheduleFrameAt(nextRotation);
     }
 
     private void Deliver()

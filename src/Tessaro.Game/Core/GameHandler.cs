@@ -103,9 +103,16 @@ public sealed partial class GameHandler : Component
         {
             AnimateBonesWin();
         }
+        if ((isBoneMoveAnimationEnabled && !isHintActive) || isWinBonesAnimationEnabled)
+        {
+            RequestFrame();
+        }
         if (isPlaying && !isPaused)
         {
             timer += Time.deltaTime;
+            // The label shows whole seconds: the next tick it needs is the next second, a hair
+            // after it so that sums of frame times that land a rounding short still turn it.
+            ScheduleFrameIn(MathF.Floor(timer) + 1 - timer + 1e-4);
         }
         if (isPlaying)
         {

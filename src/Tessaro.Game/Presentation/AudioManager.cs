@@ -111,6 +111,7 @@ public sealed class AudioManager : Component
         if (fadeOutSound != null)
         {
             isFadingOut = true;
+            RequestFrame();
         }
     }
 
@@ -121,6 +122,7 @@ public sealed class AudioManager : Component
         {
             source.volume = 0;
             isFadingIn = true;
+            RequestFrame();
             source.Play();
         }
     }
@@ -159,6 +161,10 @@ public sealed class AudioManager : Component
                 inSource.volume = target;
                 isFadingIn = false;
             }
+        }
+        if (isFadingIn || isFadingOut)
+        {
+            RequestFrame();
         }
     }
 }

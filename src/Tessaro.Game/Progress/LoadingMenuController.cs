@@ -30,6 +30,9 @@ public sealed class LoadingMenuController : Component
         {
             return;
         }
+        // The catalogue and the progress finish on workers; the screen is up for moments, so it
+        // simply looks every frame rather than being told.
+        RequestFrame();
         var images = ImageDataBaseManager.instance;
         var progress = PlayerProgressManager.instance;
         var settings = SettingsManager.instance;

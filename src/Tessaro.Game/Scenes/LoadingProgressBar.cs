@@ -27,6 +27,10 @@ public sealed class LoadingProgressBar : Component
         {
             shown = target;
         }
+        else
+        {
+            RequestFrame();
+        }
         if (fill != null)
         {
             var height = fill.sizeDelta.Y;

@@ -30,11 +30,10 @@ public sealed class BackgroundTests
         var written = 0;
         for (var i = 0; i < budget; i++)
         {
-            var before = m.WriteCount;
             var c1 = m.GetColor("_GradientColor1");
+            var c2 = m.GetColor("_GradientColor2");
             host.RunFrame();
-            // Two writes a frame are the drift offsets; more is a colour.
-            if (m.WriteCount - before == 2)
+            if (m.GetColor("_GradientColor1") == c1 && m.GetColor("_GradientColor2") == c2)
             {
                 return written;
             }
@@ -104,7 +103,9 @@ public sealed class BackgroundTests
         Assert.Equal(jumps, bg.lastColor02 == target);
         var before = m.WriteCount;
         host.RunFrame();
-        Assert.Equal(jumps ? 2 : 4, m.WriteCount - before);
+        // Arrived, one colour on both sides: nothing drifts that could be seen, nothing is written.
+        // Still gliding (by less than a level now): both colours, and the drift stays put.
+        Assert.Equal(jumps ? 0 : 2, m.WriteCount - before);
     }
 
     public static TheoryData<string, float> EqualTargets => new()
@@ -125,7 +126,8 @@ public sealed class BackgroundTests
         bg.ChangeBackgroundColors(target, target);
         var before = m.WriteCount;
         host.RunFrames(10);
-        Assert.True(m.WriteCount - before == 20, $"{what}: {m.WriteCount - before} writes in 10 frames");
+        // One colour on both sides: no drift can be seen either, so nothing at all is written.
+        Assert.True(m.WriteCount - before == 0, $"{what}: {m.WriteCount - before} writes in 10 frames");
         Assert.Equal(start, m.GetColor("_GradientColor1"));
         Assert.Equal(target, bg.lastColor01);
     }
@@ -161,17 +163,69 @@ public sealed class BackgroundTests
 
     [Theory]
     [MemberData(nameof(DriftRates))]
-    public void The_drift_offsets_are_the_rates_times_the_time_since_start(float xRate, float yRate)
+    public void The_drift_offsets_are_the_rates_times_the_time_of_the_last_step(float xRate, float yRate)
     {
-        var (host, bg, m) = Make();
+        var (host, bg, m) = Make(start1: Black, start2: White);
         using var _ = host;
         bg.gradientXSpeed = xRate;
         bg.gradientYSpeed = yRate;
         host.RunSeconds(3);
         var t = Time.timeAsDouble;
         Assert.InRange(t, 2.9, 3.1);
-        Assert.Equal(xRate * t, m.GetFloat("_GradientXSpeed"), 1e-4);
-        Assert.Equal(yRate * t, m.GetFloat("_GradientYSpeed"), 1e-4);
+        // The offsets stand still between steps: they belong to one time, at most a step ago.
+        var shownAt = xRate > 0 ? m.GetFloat("_GradientXSpeed") / xRate : m.GetFloat("_GradientYSpeed") / yRate;
+        Assert.InRange(shownAt, t - bg.DriftStepSeconds() - 1e-3, t + 1e-4);
+        Assert.Equal(xRate * shownAt, m.GetFloat("_GradientXSpeed"), 1e-4);
+        Assert.Equal(yRate * shownAt, m.GetFloat("_GradientYSpeed"), 1e-4);
+    }
+
+    public static TheoryData<string, Color, Color> DriftPairs => new()
+    {
+        { "black to white", new Color(0, 0, 0, 1), new Color(1, 1, 1, 1) },
+        { "the first start pair", PresentationSetup.BackgroundPairs()[0].color01, PresentationSetup.BackgroundPairs()[0].color02 },
+        { "a close pair", new Color(0.5f, 0.5f, 0.5f, 1), new Color(0.52f, 0.5f, 0.5f, 1) },
+    };
+
+    /// <summary>
+    /// Left alone, the background ticks only at its own steps, and between two steps no point of
+    /// the gradient moves by more than the levels it allows, nor do the steps come needlessly often.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DriftPairs))]
+    public void The_drift_asks_for_a_tick_each_time_some_pixel_may_have_moved_its_levels(string what, Color c1, Color c2)
+    {
+        var (host, bg, m) = Make(start1: c1, start2: c2);
+        using var _ = host;
+        host.RunFrames(2);
+        var step = bg.DriftStepSeconds();
+        var offsets = new List<(float x, float y)> { (m.GetFloat("_GradientXSpeed"), m.GetFloat("_GradientYSpeed")) };
+        var ticks = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            ticks += host.Sleep(step / 4);
+            var now = (m.GetFloat("_GradientXSpeed"), m.GetFloat("_GradientYSpeed"));
+            if (now != offsets[^1])
+            {
+                offsets.Add(now);
+            }
+        }
+        Assert.Equal(10, offsets.Count - 1);
+        Assert.Equal(10, ticks);
+        var span = new[] { MathF.Abs(c1.r - c2.r), MathF.Abs(c1.g - c2.g), MathF.Abs(c1.b - c2.b) }.Max() * 255;
+        var worst = 0f;
+        for (var k = 1; k < offsets.Count; k++)
+        {
+            for (var u = 0f; u <= 1f; u += 1f / 24)
+            {
+                for (var v = 0f; v <= 1f; v += 1f / 24)
+                {
+                    var change = MathF.Abs(GradientLook.Blend(u, v, offsets[k].x, offsets[k].y) - GradientLook.Blend(u, v, offsets[k - 1].x, offsets[k - 1].y)) * span;
+                    worst = MathF.Max(worst, change);
+                }
+            }
+        }
+        Assert.True(worst <= bg.redrawLevels + 0.01f, $"{what}: a step moved a point by {worst:0.00} levels");
+        Assert.True(worst >= bg.redrawLevels / 4, $"{what}: steps of {worst:0.00} levels come more often than needed");
     }
 
     [Fact]

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Tessaro.Engine.Sdl;
+
+/// <summary>
+/// Settings for Mesa's software rasteriser (llvmpipe), made before SDL creates the renderer.
+/// llvmpipe splits every frame into tiles for a pool of threads, one per core; for frames as
+/// small as the game's, waking and joining that pool costs more than the rasterising it shares
+/// (measured: a frame of about 35 ms of CPU with the default pool, under 23 ms with one thread),
+/// so a machine without a graphics driver gets a smaller pool. A hardware driver never reads the
+/// variable, but it is still only set where software GL is what the game will get, and never
+/// over a value the player chose.
+/// </summary>
+internal static partial class SoftwareGl
+{
+    public const string ThreadsVariable = "LP_NUM_THREADS";
+
+    public const int Threads = 1;
+
+    /// <summary>Sets the thread count when GL will be software and the player left it alone; returns what was decided, for the log.</summary>
+    public static string Configure()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ThreadsVariable)))
+        {
+            return $"{ThreadsVariable} left as set ({Environment.GetEnvironmentVariable(ThreadsVariable)})";
+        }
+        var why = WhySoftware();
+        if (why == null)
+        {
+            return "hardware GL expected";
+        }
+        var value = Threads.ToString(CultureInfo.InvariantCulture);
+        // SDL and Mesa read the native environment, which Environment.SetEnvironmentVariable does not change.
+        if (setenv(ThreadsVariable, value, 0) != 0)
+        {
+            return $"software GL expected ({why}); {ThreadsVariable} could not be set";
+        }
+        Environment.SetEnvironmentVariable(ThreadsVariable, value);
+        return $"software GL expected ({why}); {ThreadsVariable}={value}";
+    }
+
+    /// <summary>Why Mesa will rasterise in software here, or null when a graphics driver is likely.</summary>
+    internal static string? WhySoftware()
+    {
+        if (Truthy(Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE")))
+        {
+            return "LIBGL_ALWAYS_SOFTWARE";
+        }
+        var gallium = Environment.GetEnvironmentVariable("GALLIUM_DRIVER");
+        if (gallium is "llvmpipe" or "softpipe")
+        {
+            return "GALLIUM_DRIVER=" + gallium;
+        }
+        if (!HasRenderNode())
+        {
+            return "no GPU render node";
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !string.IsNullOrEmpty(display) && XServerLacksDri(display))
+        {
+            return "X server without direct rendering";
+        }
+        return null;
+    }
+
+    private static bool Truthy(string? v) => !string.IsNullOrEmpty(v) && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    private static bool HasRenderNode()
+    {
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A virtual X server (Xvfb, some remote desktops) offers neither DRI2 nor DRI3, so GL there is software whatever the machine has.</summary>
+    private static bool XServerLacksDri(string display)
+    {
+        try
+        {
+            var d = XOpenDisplay(display);
+            if (d == 0)
+            {
+                return false;
+            }
+            try
+            {
+                return XQueryExtension(d, "DRI3", out _, out _, out _) == 0 && XQueryExtension(d, "DRI2", out _, out _, out _) == 0;
+            }
+            finally
+            {
+                _ = XCloseDisplay(d);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}

@@ -20,6 +20,8 @@ public sealed class World : IDisposable
     private bool disposed;
     private bool frameRequested;
     private bool settleDue;
+    private int tickedWidth = -1;
+    private int tickedHeight = -1;
 
     public World(HostServices services)
     {
@@ -307,6 +309,7 @@ public sealed class World : IDisposable
     public double NextTickDueIn()
     {
         if (frameRequested || settleDue || !Queue.IsEmpty || destroyQueue.Count > 0 || Scenes.HasPendingLoad
+            || Services.Window.PixelWidth != tickedWidth || Services.Window.PixelHeight != tickedHeight
             || pendingStart.Exists(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled))
         {
             return 0;
@@ -336,7 +339,9 @@ public sealed class World : IDisposable
         DeltaTime = (float)deltaTime;
         TimeSinceStart += deltaTime;
         Canvas = CanvasMapping.For(Services.Window.PixelWidth, Services.Window.PixelHeight);
-        var requested = frameRequested;
+        var resized = Services.Window.PixelWidth != tickedWidth || Services.Window.PixelHeight != tickedHeight;
+        (tickedWidth, tickedHeight) = (Services.Window.PixelWidth, Services.Window.PixelHeight);
+        var requested = frameRequested || resized;
         LastTickWasSettle = settleDue && !requested;
         frameRequested = false;
         settleDue = false;

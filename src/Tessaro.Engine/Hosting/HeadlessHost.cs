@@ -120,6 +120,14 @@ public sealed class HeadlessHost : IDisposable
                 break;
             }
             Clock = Math.Max(Clock, at);
+            if (due <= 0 && Clock - lastTickAt > 2 * FrameStep)
+            {
+                // Asked for while sleeping (a test's own call): the sleep first, as after input.
+                World.CatchUp(Clock - lastTickAt - FrameStep);
+                lastTickAt = Clock - FrameStep;
+                Ticks++;
+                ran++;
+            }
             TickAt(Clock, Clock - lastTickAt);
             ran++;
         }

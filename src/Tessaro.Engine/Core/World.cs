@@ -290,11 +290,16 @@ public sealed class World : IDisposable
         {
             frameRequested = true;
         }
-        else
+        else if (deadlines.GetViewBetween(time - DeadlineMerge, time + DeadlineMerge).Count == 0)
         {
+            // Components ask again each tick for the same moment, worked out anew from sums of
+            // frame times; kept apart, those near-copies would each wake the host a hair apart.
             deadlines.Add(time);
         }
     }
+
+    /// <summary>Deadlines this close together are served by one tick.</summary>
+    public const double DeadlineMerge = 1e-3;
 
     public void ScheduleFrameIn(double seconds) => ScheduleFrameAt(TimeSinceStart + seconds);
 

@@ -26,7 +26,7 @@ public sealed class BackgroundController : Component
     /// </summary>
     public float redrawLevels = 2f;
 
-    private double driftShownAt = double.NaN;
+    private double driftDueAt = double.NaN;
     private Material? driftMaterial;
 
     /// <summary>Squared distance of two colours below which a glide counts as arrived (a distance of about 1e-5).</summary>
@@ -66,23 +66,24 @@ public sealed class BackgroundController : Component
             material?.SetColor("_GradientColor2", lastColor02);
             gliding |= Visible(lastColor02, newColor02);
         }
-        var step = DriftStepSeconds();
-        if (gliding || !ReferenceEquals(material, driftMaterial) || double.IsNaN(driftShownAt) || t - driftShownAt >= step - 1e-9)
+        // The next hand-over is fixed when one is made: a step worked out again each tick from
+        // colours still gliding (by less than can be seen) would creep ahead of every tick.
+        if (gliding || !ReferenceEquals(material, driftMaterial) || double.IsNaN(driftDueAt) || t >= driftDueAt - 1e-9)
         {
             // Offsets, not rates: the shader drifts by where the offsets are now. Computed in
             // double so that a session of many hours keeps a smooth drift.
             material?.SetFloat("_GradientXSpeed", (float)(gradientXSpeed * t));
             material?.SetFloat("_GradientYSpeed", (float)(gradientYSpeed * t));
             driftMaterial = material;
-            driftShownAt = t;
+            driftDueAt = t + DriftStepSeconds();
         }
         if (gliding)
         {
             RequestFrame();
         }
-        else if (material != null && !double.IsPositiveInfinity(step))
+        else if (material != null && !double.IsPositiveInfinity(driftDueAt))
         {
-            ScheduleFrameAt(driftShownAt + step);
+            ScheduleFrameAt(driftDueAt);
         }
     }
 

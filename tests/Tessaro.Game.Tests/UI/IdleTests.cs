@@ -1,0 +1,90 @@
+using Tessaro.Engine;
+using Tessaro.Game.Presentation;
+using Tessaro.Game.UI;
+
+namespace Tessaro.Game.Tests.UI;
+
+/// <summary>The whole game left alone on the headless host, sleeping the way the window host does between due ticks.</summary>
+public sealed class IdleTests
+{
+    /// <summary>Sleeps in short slices; returns each change of the label with the game time of the tick that made it.</summary>
+    private static List<(string text, double at)> SleepWatching(UiFixture f, Text label, double seconds, out int ticks)
+    {
+        var seen = new List<(string, double)>();
+        var last = label.text;
+        ticks = 0;
+        for (var slept = 0.0; slept < seconds - 1e-9; slept += 0.05)
+        {
+            ticks += f.Host.Sleep(0.05);
+            if (label.text != last)
+            {
+                last = label.text;
+                seen.Add((last, f.Host.World.TimeSinceStart));
+            }
+        }
+        return seen;
+    }
+
+    private static BackgroundController Background(UiFixture f) => f.Canvas.GetComponentInChildren<BackgroundController>(includeInactive: true)!;
+
+    [Fact]
+    public void On_the_category_screen_only_the_background_drift_ticks()
+    {
+        using var f = new UiFixture();
+        f.Host.RunSeconds(3);
+        f.Host.Sleep(1);
+        var step = Background(f).DriftStepSeconds();
+
+        var ticks = f.Host.Sleep(10);
+
+        Assert.InRange(ticks, (int)Math.Floor(10 / step) - 1, (int)Math.Ceiling(10 / step) + 1);
+        // Redraws a second for the start colours: a few, not a frame rate.
+        Assert.InRange(1 / step, 2, 10);
+    }
+
+    [Fact]
+    public void In_a_game_the_timer_turns_at_each_whole_second_of_a_sleep_and_counts_the_time_slept()
+    {
+        using var f = new UiFixture();
+        f.PlayFromCategory(1, UiFixture.FirstPicture(1, unlocked: true), 0);
+        f.Host.RunSeconds(3);
+        var timerBefore = f.Game.GetGameTimer();
+        var label = f.Ui.tmpTimer!;
+        var step = Background(f).DriftStepSeconds();
+
+        var turns = SleepWatching(f, label, 10, out var ticks);
+
+        Assert.Equal(10, turns.Count);
+        Assert.Equal(timerBefore + 10, f.Game.GetGameTimer(), 0.06f);
+        foreach (var (text, at) in turns)
+        {
+            // Turned in the tick at a whole second of the game timer, never a frame late.
+            // The timer runs with the game clock, so its value in that tick is now's less the time since.
+            var timerAt = f.Game.GetGameTimer() - (f.Host.World.TimeSinceStart - at);
+            Assert.InRange(timerAt - Math.Floor(timerAt), 0, 2e-3);
+            Assert.EndsWith(TimeSpan.FromSeconds(Math.Floor(timerAt)).ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture), text, StringComparison.Ordinal);
+        }
+        // The timer's ten and the background's own steps; nothing ticks at frame rate.
+        Assert.InRange(ticks, 10, 10 + (int)Math.Ceiling(10 / step) + 1);
+    }
+
+    [Fact]
+    public void The_prize_is_paid_2_83_s_after_the_win_while_the_host_sleeps()
+    {
+        using var f = new UiFixture();
+        f.PlayFromCategory(1, UiFixture.FirstPicture(1, unlocked: true), 0);
+        var wonAt = double.NaN;
+        var paidAt = double.NaN;
+        f.Game.OnGameWin += (_, _) => wonAt = f.Host.World.TimeSinceStart;
+        UiFixture.Progress.OnStarsAmountChanged += (_, _) => paidAt = double.IsNaN(paidAt) ? f.Host.World.TimeSinceStart : paidAt;
+        f.WinWithOneTap();
+        Assert.True(double.IsNaN(paidAt), "paid before the delay");
+
+        f.Host.Sleep(5);
+
+        Assert.Equal(GameUI.winPrizeDelay, paidAt - wonAt, 1e-4);
+        // The win window's animations have ended: the rest is the background's own steps.
+        var step = Background(f).DriftStepSeconds();
+        Assert.InRange(f.Host.Sleep(5), 0, (int)Math.Ceiling(5 / step) + 1);
+    }
+}

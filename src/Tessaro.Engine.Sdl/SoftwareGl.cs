@@ -6,9 +6,11 @@ namespace Tessaro.Engine.Sdl;
 /// <summary>
 /// Settings for Mesa's software rasteriser (llvmpipe), made before SDL creates the renderer.
 /// llvmpipe splits every frame into tiles for a pool of threads, one per core; for frames as
-/// small as the game's, waking and joining that pool costs more than the rasterising it shares
-/// (measured: a frame of about 35 ms of CPU with the default pool, under 23 ms with one thread),
-/// so a machine without a graphics driver gets a smaller pool. A hardware driver never reads the
+/// small as the game's, waking and joining that pool costs more than the rasterising it shares.
+/// Measured on 25 tile slides in 10 s at 540 x 960 on 15 cores: 67 % of a core with the default
+/// pool, 60 % with 4 threads, 55 % with 2, 50 % with 1; but with one thread the slowest frames
+/// of a glide pass 20 ms, with two they stay near 18 ms. So a machine without a graphics driver
+/// gets two. A hardware driver never reads the
 /// variable, but it is still only set where software GL is what the game will get, and never
 /// over a value the player chose.
 /// </summary>
@@ -16,7 +18,7 @@ internal static partial class SoftwareGl
 {
     public const string ThreadsVariable = "LP_NUM_THREADS";
 
-    public const int Threads = 1;
+    public const int Threads = 2;
 
     /// <summary>Sets the thread count when GL will be software and the player left it alone; returns what was decided, for the log.</summary>
     public static string Configure()

@@ -321,9 +321,9 @@ public sealed unsafe class SdlHost : IDisposable
             if (IsResting)
             {
                 EnterRest();
-                // Only what must reach a resting game (closing it, a file dropped on it) ticks it,
-                // with no time passing.
-                if (urgentWhileResting)
+                // Only what must reach a resting game ticks it, with no time passing: closing it,
+                // a file dropped on it, work posted to it (a second start asking it forward).
+                if (urgentWhileResting || !world.Queue.IsEmpty)
                 {
                     return true;
                 }

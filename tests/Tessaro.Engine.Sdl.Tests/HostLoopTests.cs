@@ -81,8 +81,15 @@ public sealed unsafe class HostLoopTests
         Assert.True(t.Host.IsResting);
         Assert.Equal(frames, world.FrameCount);
 
-        // Closing the window is one of the things that reach a resting game, with no time passing.
+        // Work posted to it (a second start asking the window forward) and closing the window
+        // reach a resting game, with no time passing.
         var before = world.TimeSinceStart;
+        var posted = false;
+        world.Queue.Post(() => posted = true);
+        Assert.True(t.Host.Step(world, TimeSpan.FromMilliseconds(300)));
+        Assert.True(posted);
+        Assert.Equal(before, world.TimeSinceStart);
+        Assert.True(t.Host.IsResting);
         Push(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED, t.Host.Window.Id);
         Assert.True(t.Host.Step(world, TimeSpan.FromMilliseconds(300)));
         Assert.True(world.QuitRequested);

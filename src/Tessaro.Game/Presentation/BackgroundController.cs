@@ -24,7 +24,7 @@ public sealed class BackgroundController : Component
     /// the last hand-over may have reached this many 8-bit levels; in between the background
     /// stands still and asks for no frames.
     /// </summary>
-    public float redrawLevels = 2f;
+    public float redrawLevels = 3f;
 
     private double driftDueAt = double.NaN;
     private Material? driftMaterial;

@@ -39,7 +39,7 @@ public sealed class IdleTests
 
         Assert.InRange(ticks, (int)Math.Floor(10 / step) - 1, (int)Math.Ceiling(10 / step) + 1);
         // Redraws a second for the start colours: a few, not a frame rate.
-        Assert.InRange(1 / step, 2, 10);
+        Assert.InRange(1 / step, 1, 10);
     }
 
     [Fact]

@@ -148,9 +148,9 @@ G = bytes((204, 204, 204))
 g = lambda x, y: 0 <= x < w and 0 <= y < h and at(x, y) == G
 # Inside the flat cell, not on the thin grey lines between tiles: grey 10 px away all round.
 grey = [(x, y) for y in range(0, h, 2) for x in range(0, w, 2) if g(x, y) and g(x + 10, y) and g(x - 10, y) and g(x, y + 10) and g(x, y - 10)]
-xs, ys = [p[0] for p in grey], [p[1] for p in grey]
-x0, x1, y0, y1 = min(xs) - 10, max(xs) + 10, min(ys) - 10, max(ys) + 10
-cx, cy, cw, ch = (x0 + x1) // 2, (y0 + y1) // 2, x1 - x0, y1 - y0
+# A photo may hold a few such pixels too: the cell is the median point, its side from the count.
+cx, cy = int(statistics.median(p[0] for p in grey)), int(statistics.median(p[1] for p in grey))
+cw = ch = int(2 * len(grey) ** 0.5) + 20
 def busy(x, y):
     if not (cw // 2 <= x < w - cw // 2 and ch // 2 <= y < h - ch // 2):
         return False

@@ -28,6 +28,7 @@ public sealed class NoticeToast : Component
         panel?.SetActive(true);
         panel?.transform.SetAsLastSibling();
         remaining = ShowSeconds;
+        ScheduleFrameIn(ShowSeconds);
     }
 
     protected override void Update()
@@ -40,6 +41,10 @@ public sealed class NoticeToast : Component
         if (remaining <= 0)
         {
             panel.SetActive(false);
+        }
+        else
+        {
+            ScheduleFrameIn(remaining);
         }
     }
 }

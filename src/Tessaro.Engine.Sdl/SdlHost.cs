@@ -61,6 +61,7 @@ public sealed unsafe class SdlHost : IDisposable
     private bool urgentWhileResting;
     private bool wokeForDeadline;
     private bool backToBack;
+    private bool redrawOnReturn;
     private readonly uint wakeEvent = SDL_RegisterEvents(1);
     private bool disposed;
 
@@ -385,6 +386,8 @@ public sealed unsafe class SdlHost : IDisposable
             return;
         }
         restingNow = true;
+        // Back in sight, the window's content may be gone: the first frame after is drawn in full.
+        redrawOnReturn = true;
         restStartedAt = clock.Elapsed.TotalSeconds;
         audio.Pause();
         Log.Info($"SdlHost: resting ({(focusLost ? "focus lost" : "out of sight")})");
@@ -438,10 +441,11 @@ public sealed unsafe class SdlHost : IDisposable
             backToBack = false;
             return;
         }
-        if (screenshotRequested)
+        if (screenshotRequested || (redrawOnReturn && !restingNow))
         {
             // The back buffer is undefined after a present: a frame read back is drawn afresh.
             world.UiRenderer.Invalidate();
+            redrawOnReturn = false;
         }
         world.Render();
         if (!world.UiRenderer.LastFrameDrawn)

@@ -45,10 +45,10 @@ public sealed class LayerCacheTests
 
         public Frame? Last { get; private set; }
 
-        /// <summary>Runs a second of frames with the background drifting, so that what stands still is cached.</summary>
+        /// <summary>Runs three seconds of frames with the background drifting (it steps a few times a second), so that what stands still is cached.</summary>
         public void Settle()
         {
-            for (var i = 0; i < 12; i++)
+            for (var i = 0; i < 30; i++)
             {
                 Show(0.1f);
             }

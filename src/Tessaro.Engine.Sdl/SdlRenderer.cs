@@ -14,6 +14,15 @@ public sealed unsafe class SdlRenderer : IRenderer
 {
     private readonly List<NativeTexture> live = [];
     private readonly bool software;
+
+    /// <summary>
+    /// The GL backends draw into a target in the GL's own orientation, upside down to the window,
+    /// so an edge falling exactly on a pixel centre (the window at 0.45 of the canvas has many)
+    /// rounds to the other row there than in the window: a layer would show shapes a row off.
+    /// Such a layer is drawn mirrored, which puts every edge on the same rows as in the window,
+    /// and composed mirrored back.
+    /// </summary>
+    private readonly bool targetsUpsideDown;
     private readonly nint[] layers = new nint[3];
     private readonly (int width, int height)[] layerSizes = new (int, int)[3];
     private readonly bool[] layerOpaque = new bool[3];
@@ -22,6 +31,7 @@ public sealed unsafe class SdlRenderer : IRenderer
     private SDL_Vertex[] scratch = new SDL_Vertex[1024];
     private bool clippedAway;
     private bool inTransparentLayer;
+    private int mirroredHeight;
     private int framesSinceSweep;
 
     internal SdlRenderer(SDL_Renderer* renderer)
@@ -29,6 +39,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         this.renderer = renderer;
         Name = SDL_GetRendererName(renderer) ?? "unknown";
         software = Name == "software";
+        targetsUpsideDown = Name is "opengl" or "opengles2";
     }
 
     /// <summary>SDL's name for the backend in use (opengl, software …), for the log.</summary>
@@ -124,6 +135,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         SDL_SetRenderClipRect(renderer, null);
         clippedAway = false;
         inTransparentLayer = layers[slot] != 0 && clearColor == null;
+        mirroredHeight = layers[slot] != 0 && targetsUpsideDown ? pixelHeight : 0;
         if (layers[slot] == 0)
         {
             return;
@@ -146,6 +158,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         SDL_SetRenderClipRect(renderer, null);
         clippedAway = false;
         inTransparentLayer = false;
+        mirroredHeight = 0;
     }
 
     public void DrawLayer(int slot, ReadOnlySpan<PixelRect> areas)
@@ -159,14 +172,28 @@ public sealed unsafe class SdlRenderer : IRenderer
         var texture = (SDL_Texture*)layers[slot];
         if (layerOpaque[slot])
         {
-            SDL_RenderTexture(renderer, texture, null, null);
+            Compose(texture, null, null);
             return;
         }
+        var height = layerSizes[slot].height;
         // Blending is the costly part in software: only where the layer holds something.
         foreach (var a in areas)
         {
-            var r = new SDL_FRect { x = a.x, y = a.y, w = a.width, h = a.height };
-            SDL_RenderTexture(renderer, texture, &r, &r);
+            var to = new SDL_FRect { x = a.x, y = a.y, w = a.width, h = a.height };
+            var from = targetsUpsideDown ? to with { y = height - a.y - a.height } : to;
+            Compose(texture, &from, &to);
+        }
+    }
+
+    private void Compose(SDL_Texture* layer, SDL_FRect* from, SDL_FRect* to)
+    {
+        if (targetsUpsideDown)
+        {
+            SDL_RenderTextureRotated(renderer, layer, from, to, 0, null, SDL_FlipMode.SDL_FLIP_VERTICAL);
+        }
+        else
+        {
+            SDL_RenderTexture(renderer, layer, from, to);
         }
     }
 
@@ -218,7 +245,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         clippedAway = c.width <= 0 || c.height <= 0;
         if (!clippedAway)
         {
-            var rect = new SDL_Rect { x = c.x, y = c.y, w = c.width, h = c.height };
+            var rect = new SDL_Rect { x = c.x, y = mirroredHeight > 0 ? mirroredHeight - c.y - c.height : c.y, w = c.width, h = c.height };
             SDL_SetRenderClipRect(renderer, &rect);
         }
     }
@@ -252,7 +279,7 @@ public sealed unsafe class SdlRenderer : IRenderer
             ref readonly var v = ref vertices[i];
             ref var s = ref scratch[i];
             s.position.x = v.x;
-            s.position.y = v.y;
+            s.position.y = mirroredHeight > 0 ? mirroredHeight - v.y : v.y;
             s.color.r = v.color.r;
             s.color.g = v.color.g;
             s.color.b = v.color.b;

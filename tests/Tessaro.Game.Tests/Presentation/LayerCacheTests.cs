@@ -23,8 +23,9 @@ public sealed class LayerCacheTests
 
     private sealed class GameOnScreen : IDisposable
     {
-        public GameOnScreen()
+        public GameOnScreen(int width = 540, int height = 960, string renderDriver = "software")
         {
+            Rig = new SdlRig(width, height, renderDriver: renderDriver);
             var first = GameBootstrap.Register(Rig.World, new GameLaunchOptions { Seed = 7 });
             Rig.World.Scenes.LoadNow(first);
             for (var frame = 0; !(GameUI.instance is { } ui && ui.IsUIWindowShowing(UIWindowType.CategoryUI)); frame++)
@@ -39,7 +40,7 @@ public sealed class LayerCacheTests
             Settle();
         }
 
-        public SdlRig Rig { get; } = new();
+        public SdlRig Rig { get; }
 
         public UiRenderer Ui => Rig.World.UiRenderer;
 
@@ -171,5 +172,30 @@ public sealed class LayerCacheTests
         Assert.True(Changed(first!, g.Last!) > 100, "the tile did not move on screen");
         g.Show(0f);
         Assert.False(g.Ui.LastFrameDrawn, "a frame with nothing changed was drawn");
+    }
+
+    /// <summary>
+    /// At the smallest portrait window the canvas is scaled by 0.45, which puts many edges (the
+    /// action buttons', the caption's) exactly on pixel centres, where a GL backend drawing into a
+    /// target rounds them to the other row unless the layer is drawn mirrored.
+    /// </summary>
+    [Theory]
+    [InlineData(486, 864, "software")]
+    [InlineData(486, 864, "opengl")]
+    [InlineData(540, 960, "opengl")]
+    public void The_game_screen_is_composed_as_drawn_afresh_on_each_backend(int width, int height, string driver)
+    {
+        using var g = new GameOnScreen(width, height, driver);
+        Assert.Equal(driver, g.Rig.Host.Renderer.Name);
+        var ui = GameUI.instance!;
+        ui.HideUIWindow(UIWindowType.CategoryUI);
+        ui.ShowUIWindow(UIWindowType.InGameUI);
+        GameHandler.instance!.StartGame(0, 0);
+        g.Settle();
+        for (var i = 0; i < 5; i++)
+        {
+            g.Show(0.1f, $"the game screen, frame {i}");
+            Assert.True(g.Ui.LastLayersComposed > 0, $"frame {i} composed no layer: {g.Ui.LastPlan}");
+        }
     }
 }

@@ -10,14 +10,14 @@ namespace Tessaro.Game.Tests.PresentationTests;
 /// </summary>
 internal sealed class SdlRig : IDisposable
 {
-    public SdlRig(int width = 540, int height = 960, string? audioFile = null, string? contentPath = null)
+    public SdlRig(int width = 540, int height = 960, string? audioFile = null, string? contentPath = null, string renderDriver = "software")
     {
         DataPath = Path.Combine(Path.GetTempPath(), "tessaro-presentation-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var hints = new Dictionary<string, string>
         {
             ["SDL_VIDEO_DRIVER"] = "offscreen",
-            ["SDL_RENDER_DRIVER"] = "software",
+            ["SDL_RENDER_DRIVER"] = renderDriver,
         };
         if (audioFile != null)
         {

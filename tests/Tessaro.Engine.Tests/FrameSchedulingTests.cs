@@ -187,6 +187,25 @@ public sealed class FrameSchedulingTests
         Assert.False(world.IsTickDue);
     }
 
+    /// <summary>Asked in either order, two deadlines a hair apart wake the host once, late enough for both.</summary>
+    [Theory]
+    [InlineData(1.0, 1.0005)]
+    [InlineData(1.0005, 1.0)]
+    public void Deadlines_a_hair_apart_are_met_by_one_tick_at_the_later(double first, double second)
+    {
+        var (host, _) = Settled();
+        using var _h = host;
+        var world = host.World;
+        var start = world.TimeSinceStart;
+        world.ScheduleFrameIn(first);
+        world.ScheduleFrameIn(second);
+
+        var ticks = host.Sleep(2);
+
+        Assert.Equal(1, ticks);
+        Assert.Equal(start + Math.Max(first, second), world.TimeSinceStart, 1e-9);
+    }
+
     [Fact]
     public void A_flick_glides_on_by_itself_and_then_asks_for_nothing_more()
     {

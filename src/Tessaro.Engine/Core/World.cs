@@ -290,15 +290,27 @@ public sealed class World : IDisposable
         {
             frameRequested = true;
         }
-        else if (deadlines.GetViewBetween(time - DeadlineMerge, time + DeadlineMerge).Count == 0)
+        else
         {
             // Components ask again each tick for the same moment, worked out anew from sums of
             // frame times; kept apart, those near-copies would each wake the host a hair apart.
-            deadlines.Add(time);
+            // The one tick is the latest of them: a hair late reaches every one, a hair early
+            // would reach the earlier only (the timer's next second, 0.1 ms after the save
+            // watch's retry, would turn a frame late in the tick that follows).
+            var near = deadlines.GetViewBetween(time - DeadlineMerge, time + DeadlineMerge);
+            if (near.Count == 0)
+            {
+                deadlines.Add(time);
+            }
+            else if (near.Max < time)
+            {
+                deadlines.Remove(near.Max);
+                deadlines.Add(time);
+            }
         }
     }
 
-    /// <summary>Deadlines this close together are served by one tick.</summary>
+    /// <summary>Deadlines this close together are served by one tick, at the latest of them.</summary>
     public const double DeadlineMerge = 1e-3;
 
     public void ScheduleFrameIn(double seconds) => ScheduleFrameAt(TimeSinceStart + seconds);

@@ -7,22 +7,28 @@ namespace Tessaro.Game.Tests.UI;
 /// <summary>The whole game left alone on the headless host, sleeping the way the window host does between due ticks.</summary>
 public sealed class IdleTests
 {
-    /// <summary>Sleeps in short slices; returns each change of the label with the game time of the tick that made it.</summary>
-    private static List<(string text, double at)> SleepWatching(UiFixture f, Text label, double seconds, out int ticks)
+    /// <summary>
+    /// Notes each change of a label with the game time of the tick that made it, from within that
+    /// tick: read after a slice of sleep, a change would take the time of the slice's last tick,
+    /// a frame late whenever another tick (the save watch's and its settle) follows in the slice.
+    /// </summary>
+    [ExecutionOrder(int.MaxValue)]
+    private sealed class LabelWatch : Component
     {
-        var seen = new List<(string, double)>();
-        var last = label.text;
-        ticks = 0;
-        for (var slept = 0.0; slept < seconds - 1e-9; slept += 0.05)
+        private string? last;
+
+        public Text? label { get; set; }
+
+        public List<(string text, double at)> seen { get; } = [];
+
+        protected internal override void Update()
         {
-            ticks += f.Host.Sleep(0.05);
-            if (label.text != last)
+            if (label != null && label.text != last)
             {
                 last = label.text;
-                seen.Add((last, f.Host.World.TimeSinceStart));
+                seen.Add((last, World.Require().TimeSinceStart));
             }
         }
-        return seen;
     }
 
     /// <summary>The save watch retries a failed save every 5 s whether or not one failed: a tick and its settle each time, 4 in 10 s.</summary>
@@ -45,17 +51,31 @@ public sealed class IdleTests
         Assert.InRange(1 / step, 1, 10);
     }
 
-    [Fact]
-    public void In_a_game_the_timer_turns_at_each_whole_second_of_a_sleep_and_counts_the_time_slept()
+    /// <summary>The game starts some frames after the launch, so the save watch's retries fall at other points between the timer's turns.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(13)]
+    [InlineData(26)]
+    [InlineData(39)]
+    [InlineData(52)]
+    public void In_a_game_the_timer_turns_at_each_whole_second_of_a_sleep_and_counts_the_time_slept(int framesBeforePlaying)
     {
         using var f = new UiFixture();
+        f.Host.RunFrames(framesBeforePlaying);
         f.PlayFromCategory(1, UiFixture.FirstPicture(1, unlocked: true), 0);
+        var watch = new GameObject("timer watch").AddComponent<LabelWatch>();
+        watch.label = f.Ui.tmpTimer!;
         f.Host.RunSeconds(3);
         var timerBefore = f.Game.GetGameTimer();
-        var label = f.Ui.tmpTimer!;
         var step = Background(f).DriftStepSeconds();
+        watch.seen.Clear();
 
-        var turns = SleepWatching(f, label, 10, out var ticks);
+        var ticks = 0;
+        for (var slept = 0.0; slept < 10 - 1e-9; slept += 0.05)
+        {
+            ticks += f.Host.Sleep(0.05);
+        }
+        var turns = watch.seen;
 
         Assert.Equal(10, turns.Count);
         Assert.Equal(timerBefore + 10, f.Game.GetGameTimer(), 0.06f);

@@ -135,6 +135,25 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void When_the_screen_changes_under_the_focus_it_lands_on_the_button_that_asks_for_it_not_the_first_drawn()
+    {
+        using var rig = new Rig();
+        rig.Buttons["d"].focusFirst = true;
+        rig.Host.Key(KeyCode.Tab);
+        rig.Popup.SetActive(true);
+        rig.Host.RunFrame();
+        Assert.Equal("ok", rig.Focused);
+
+        rig.Popup.SetActive(false);
+        rig.Host.RunFrame();
+
+        // "a" is drawn first and would be taken without the mark, as the previous test shows.
+        Assert.Equal("d", rig.Focused);
+        rig.Host.Key(KeyCode.Return);
+        Assert.Equal(["d"], rig.Clicks);
+    }
+
+    [Fact]
     public void A_key_goes_down_with_exactly_its_modifiers()
     {
         using var host = new HeadlessHost();

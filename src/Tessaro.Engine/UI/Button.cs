@@ -10,6 +10,12 @@ public sealed class Button : Component
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>
+    /// Where the keyboard focus lands when its screen opens: the screen's content (a category, a
+    /// picture, a board size) rather than the Back button drawn first, which Enter would press.
+    /// </summary>
+    public bool focusFirst { get; set; }
+
     /// <summary>The graphic tinted for the pressed and disabled looks; the button's own image if not set.</summary>
     public Graphic? targetGraphic { get; set; }
 

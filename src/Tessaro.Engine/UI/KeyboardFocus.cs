@@ -199,9 +199,9 @@ public sealed class KeyboardFocus : Component
         if (isVisible && !FocusHolds())
         {
             // The window changed under the focus (a press opened the next screen, a pop-up closed):
-            // it goes to the first button of what is there now.
+            // it goes to the first button of what is there now that asks for it, else the first.
             var candidates = Candidates();
-            focused = candidates.Count > 0 ? candidates[0] : null;
+            focused = candidates.FirstOrDefault(b => b.focusFirst) ?? (candidates.Count > 0 ? candidates[0] : null);
         }
         var show = isVisible && FocusHolds();
         if (ring.gameObject.activeSelf != show)

@@ -49,7 +49,8 @@ public static partial class GameSceneBuilder
         var root = UiKit.ScreenRoot(s.canvas, "InGameUI", out var entrance);
         var rt = root.transform;
         TopButton(s, rt, "bBack", 0, IconKind.Back, 0.46f, s.ui.OnClickButtonBackFromInGameUI, LandscapePanelLeft);
-        TopButton(s, rt, "bSettings", 1, IconKind.Gear, 0.52f, s.ui.OnClickButtonShowSettingsUI, LandscapePanelLeft);
+        // Enter on a fresh board must not end the game: the focus starts on Settings, which only pauses it.
+        TopButton(s, rt, "bSettings", 1, IconKind.Gear, 0.52f, s.ui.OnClickButtonShowSettingsUI, LandscapePanelLeft).focusFirst = true;
 
         s.ui.tmpTimer = Chip(s, rt, "timer", Placement.At(-ChipX, ChipsY, ChipWidth, ChipHeight), Placement.At(LandscapePanelX, 250, ChipWidth, ChipHeight), IconKind.Clock);
         s.ui.tmpTurn = Chip(s, rt, "turns", Placement.At(ChipX, ChipsY, ChipWidth, ChipHeight), Placement.At(LandscapePanelX, 250 - ChipHeight - 24, ChipWidth, ChipHeight), IconKind.Moves);

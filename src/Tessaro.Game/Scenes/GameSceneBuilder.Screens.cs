@@ -60,6 +60,7 @@ public static partial class GameSceneBuilder
         for (var i = 0; i < 9; i++)
         {
             var button = UiKit.Button(rt, "bCategory_" + i, 0, 0, CategoryCell, CategoryCell, ButtonStyles.Card, 48);
+            button.focusFirst = true;
             flow.items.Add(button.transform);
             UiKit.Place(button, Placement.At(0, 0, CategoryCell, CategoryCell), Placement.At(0, 0, CategoryCell, CategoryCell, LandscapeCategoryCell / CategoryCell));
             var disc = UiKit.Node(button.transform, "disc", 0, 40, 148, 148);
@@ -165,6 +166,7 @@ public static partial class GameSceneBuilder
     private static Template PictureButtonTemplate(Icons icons, int ratingStars) => new("bPuzzleImage", parent =>
     {
         var button = UiKit.Button(parent!, "bPuzzleImage", 0, 0, PictureCell.X, PictureCell.Y, ButtonStyles.Card, 44);
+        button.focusFirst = true;
         var go = button.gameObject;
         var controller = go.AddComponent<PuzzleImageController>();
         go.AddComponent<MaskedUIElementController>();
@@ -223,6 +225,7 @@ public static partial class GameSceneBuilder
         {
             var n = s.difficulties[d].side;
             var button = UiKit.Button(rt, "bDifficulty_" + d, 0, 0, DifficultyCardWidth, DifficultyCardHeight, ButtonStyles.Card, 48);
+            button.focusFirst = true;
             flow.items.Add(button.transform);
             UiKit.Place(button, Placement.At(0, 0, DifficultyCardWidth, DifficultyCardHeight), Placement.At(0, 0, LandscapeDifficultyCardWidth, LandscapeDifficultyCardHeight));
             var card = button.transform;

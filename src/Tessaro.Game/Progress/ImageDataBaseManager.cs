@@ -41,6 +41,9 @@ public sealed class ImageDataBaseManager : Component
     /// </summary>
     public const long CataloguePixelBudget = 48L << 20;
 
+    /// <summary>How long after the last picture is in the freed memory is handed back.</summary>
+    private const float FreedMemoryDelaySeconds = 1f;
+
     private Texture2D? placeholder;
     private PixelBudget? budget;
 
@@ -339,11 +342,23 @@ public sealed class ImageDataBaseManager : Component
         {
             isImagesLoaded = true;
             // The decoders' scratch and the pixel arrays the renderer took copies of are garbage now:
-            // give them back rather than keep them for the whole run (a background collection, the
-            // frames go on).
+            // give them back rather than keep them for the whole run.
             NativeHeap.Trim();
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            StartCoroutine(ReturnFreedMemory());
         }
+    }
+
+    /// <summary>
+    /// The dropped pixel arrays were large objects, whose freed space stays resident until that heap
+    /// is compacted, and an ordinary collection keeps emptied regions for later: one collection
+    /// that compacts everything and hands back what is free. It pauses the frame it runs in, so it
+    /// waits until the scene switch is over and the frames are light.
+    /// </summary>
+    private static IEnumerator ReturnFreedMemory()
+    {
+        yield return new WaitForSeconds(FreedMemoryDelaySeconds);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>One generated picture shared by every stand-in, made the first time one is needed.</summary>

@@ -91,7 +91,7 @@ game_run() {
   rm -rf "$data"; mkdir -p "$data"
   printf '{"width": %d, "height": %d}\n' "$W" "$H" >"$data/window.json"
   local t0; t0=$(now)
-  TESSARO_FRAME_STATS="$frames" "${GAME_CMD[@]}" --seed 1 --data-dir "$data" >"$log" 2>&1 &
+  TESSARO_FRAME_STATS="$frames" "${GAME_CMD[@]}" --seed 1 --verbose --data-dir "$data" >"$log" 2>&1 &
   APP_PID=$!
   WIN=$(find_window "$APP_PID")
   local t_win; t_win=$(now)

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tessaro;
@@ -82,8 +81,13 @@ internal sealed class OneGamePerFolder : IDisposable
     internal static string ChannelName(string dataPath)
     {
         var full = Path.GetFullPath(dataPath).TrimEnd(Path.DirectorySeparatorChar);
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..24].ToLowerInvariant();
-        return "\0tessaro-" + hash;
+        // FNV-1a: a name, not a secret, and a cryptographic hash would load OpenSSL (~4 MB) for it.
+        var hash = 14695981039346656037UL;
+        foreach (var b in Encoding.UTF8.GetBytes(full))
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+        return "\0tessaro-" + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static Socket? OpenListener(string dataPath)

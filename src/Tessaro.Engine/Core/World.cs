@@ -337,6 +337,13 @@ public sealed class World : IDisposable
 
     public bool IsTickDue => NextTickDueIn() <= 0;
 
+    /// <summary>Game seconds until the next deadline or coroutine wait, whatever else is due; infinity when there is none.</summary>
+    public double NextDeadlineIn()
+    {
+        var next = Math.Min(deadlines.Count > 0 ? deadlines.Min : double.PositiveInfinity, Coroutines.NextResumeAt());
+        return double.IsPositiveInfinity(next) ? next : Math.Max(0, next - TimeSinceStart);
+    }
+
     // ---- the frame ----
 
     /// <summary>

@@ -114,7 +114,9 @@ public sealed class HeadlessHost : IDisposable
             {
                 break;
             }
-            var at = due <= 0 ? Math.Max(Clock, lastTickAt + FrameStep) : lastTickAt + due;
+            // A tick due now comes a frame after the last one, or at a deadline that falls sooner:
+            // the timer's second, falling inside the frame after a worker's post, is met on time.
+            var at = due <= 0 ? Math.Max(Clock, lastTickAt + Math.Min(FrameStep, World.NextDeadlineIn())) : lastTickAt + due;
             if (at > end + World.DeadlineTolerance)
             {
                 break;

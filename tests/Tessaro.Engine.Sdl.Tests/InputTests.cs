@@ -133,8 +133,8 @@ public sealed class InputTests
             [Key(SDL_Keycode.SDLK_ESCAPE), Key(SDL_Keycode.SDLK_UP), Key(SDL_Keycode.SDLK_UP, repeat: true), Key(SDL_Keycode.SDLK_DOWN), Key(SDL_Keycode.SDLK_LEFT), Key(SDL_Keycode.SDLK_RIGHT), Key(SDL_Keycode.SDLK_F11), Key(SDL_Keycode.SDLK_F12), Key(SDL_Keycode.SDLK_A)],
             [Pressed(KeyCode.Escape), Pressed(KeyCode.UpArrow), Pressed(KeyCode.DownArrow), Pressed(KeyCode.LeftArrow), Pressed(KeyCode.RightArrow), Pressed(KeyCode.F11), Pressed(KeyCode.F12)]),
         ["each file of a drop arrives with its path; dropped text and the drop's bounds are not files"] = new(
-            [Drop(SDL_EventType.SDL_EVENT_DROP_BEGIN, null), Drop(SDL_EventType.SDL_EVENT_DROP_FILE, "/home/me/Ünïcode photo.jpg"), Drop(SDL_EventType.SDL_EVENT_DROP_TEXT, "some words"), Drop(SDL_EventType.SDL_EVENT_DROP_FILE, "/tmp/b.png"), Drop(SDL_EventType.SDL_EVENT_DROP_FILE, null), Drop(SDL_EventType.SDL_EVENT_DROP_COMPLETE, null)],
-            [new(InputEventKind.FileDropped, path: "/home/me/Ünïcode photo.jpg"), new(InputEventKind.FileDropped, path: "/tmp/b.png")]),
+            [Drop(SDL_EventType.SDL_EVENT_DROP_BEGIN, null), Drop(SDL_EventType.SDL_EVENT_DROP_FILE, "/home/me/Ünïcode photo.jpg"), Drop(SDL_EventType.SDL_EVENT_DROP_TEXT, "some words"), Drop(SDL_EventType.SDL_EVENT_DROP_FILE, "/srv/pictures/b.png"), Drop(SDL_EventType.SDL_EVENT_DROP_FILE, null), Drop(SDL_EventType.SDL_EVENT_DROP_COMPLETE, null)],
+            [new(InputEventKind.FileDropped, path: "/home/me/Ünïcode photo.jpg"), new(InputEventKind.FileDropped, path: "/srv/pictures/b.png")]),
         ["closing the window and the system's quit both ask to quit"] = new(
             [Plain(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED), Plain(SDL_EventType.SDL_EVENT_QUIT)],
             [new(InputEventKind.Quit), new(InputEventKind.Quit)]),

@@ -5,7 +5,7 @@
 #   tools/screenshots/run.sh            both arrangements: portrait (1080 x 1920), landscape
 #                                       (1920 x 1080), and each at its minimum window size
 #   tools/screenshots/run.sh 540 960    one window size only
-#   SCREENSHOTS_OUT=/tmp/shots tools/screenshots/run.sh    somewhere else than docs/screenshots
+#   SCREENSHOTS_OUT=DIR tools/screenshots/run.sh       somewhere else than docs/screenshots
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)

@@ -52,20 +52,8 @@ cleanup() {
   [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null || true
 }
 trap cleanup EXIT
-# A high display number picked at random: low ones are what other X servers on a shared machine take.
-for _ in $(seq 50); do
-  n=$(( RANDOM % 800 + 100 ))
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
-  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp 2>"$OUT/xvfb.log" &
-  XVFB_PID=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; kill -0 "$XVFB_PID" 2>/dev/null || break; sleep 0.1; done
-  if kill -0 "$XVFB_PID" 2>/dev/null && [ -e "/tmp/.X11-unix/X$n" ]; then break; fi
-  XVFB_PID=""
-done
-[ -n "$XVFB_PID" ] || { echo "measure.sh: Xvfb did not start" >&2; exit 1; }
-export DISPLAY=":$n"
-export WAYLAND_DISPLAY=
-echo "measure.sh: Xvfb on $DISPLAY, raw files in $OUT" >&2
+. "$(dirname "$0")/xvfb.sh"
+start_xvfb measure.sh
 
 # The client that takes the keyboard focus from the program measured (no window manager here).
 xev -geometry 40x40+1230+980 -name measure-focus-taker >/dev/null 2>&1 &

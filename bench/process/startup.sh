@@ -45,19 +45,8 @@ cleanup() {
   [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null || true
 }
 trap cleanup EXIT
-for _ in $(seq 50); do
-  n=$(( RANDOM % 800 + 100 ))
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
-  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp 2>"$OUT/xvfb.log" &
-  XVFB_PID=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; kill -0 "$XVFB_PID" 2>/dev/null || break; sleep 0.1; done
-  if kill -0 "$XVFB_PID" 2>/dev/null && [ -e "/tmp/.X11-unix/X$n" ]; then break; fi
-  XVFB_PID=""
-done
-[ -n "$XVFB_PID" ] || { echo "startup.sh: Xvfb did not start" >&2; exit 1; }
-export DISPLAY=":$n"
-export WAYLAND_DISPLAY=
-echo "startup.sh: Xvfb on $DISPLAY, raw files in $OUT" >&2
+. "$(dirname "$0")/xvfb.sh"
+start_xvfb startup.sh
 
 now() { date +%s.%N; }
 ms_since() { python3 -c "import sys; print(round((float(sys.argv[2]) - float(sys.argv[1])) * 1000))" "$1" "$2"; }

@@ -39,17 +39,7 @@ public class BackgroundBench
     [GlobalSetup(Targets = [nameof(SoftwareFrame), nameof(SoftwareEmptyFrame)])]
     public void SetupSdl()
     {
-        sdlData = Path.Combine(Path.GetTempPath(), "tessaro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(sdlData);
-        sdl = SdlHost.Create(new SdlHostOptions
-        {
-            DataPath = sdlData,
-            ContentPath = Repo.Content,
-            WindowSize = new WindowSize(540, 960),
-            Hints = new Dictionary<string, string> { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_RENDER_DRIVER"] = "software" },
-            Audio = false,
-            FrameStats = null,
-        });
+        sdl = OffscreenSdl.Start(out sdlData);
         world = new World(sdl.Services);
         Build();
     }

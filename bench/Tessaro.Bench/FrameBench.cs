@@ -28,17 +28,7 @@ public class FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "tessaro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        sdl = SdlHost.Create(new SdlHostOptions
-        {
-            DataPath = data,
-            ContentPath = Repo.Content,
-            WindowSize = new WindowSize(540, 960),
-            Hints = new Dictionary<string, string> { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_RENDER_DRIVER"] = "software" },
-            Audio = false,
-            FrameStats = null,
-        });
+        sdl = OffscreenSdl.Start(out data);
         world = new World(sdl.Services);
         world.Scenes.LoadNow(GameBootstrap.Register(world, new GameLaunchOptions { Seed = 3 }));
         for (var frame = 0; !(GameUI.instance is { } ui && ui.IsUIWindowShowing(UIWindowType.CategoryUI)); frame++)

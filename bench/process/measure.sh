@@ -18,7 +18,8 @@
 #
 # Needs: dotnet, Xvfb, xdotool, xev (x11-utils), dbus-run-session (dbus), ImageMagick, python3,
 # sgt-puzzles, gnome-taquin. Usage: bench/process/measure.sh [RUNS]; OUT=dir keeps the raw files; SKIP_BUILD=1
-# measures the Release build already there; SIZES="540x960" measures one size; GAME_ENV="LP_NUM_THREADS=4"
+# measures the Release build already there; GAME=path/to/Tessaro measures that program instead (the published
+# build players get: dotnet publish src/Tessaro -p:PublishProfile=linux-x64); SIZES="540x960" measures one size; GAME_ENV="LP_NUM_THREADS=4"
 # passes variables to the game only.
 set -euo pipefail
 
@@ -37,10 +38,16 @@ for tool in Xvfb xdotool xev dbus-run-session import convert identify python3 /u
   command -v "$tool" >/dev/null || { echo "measure.sh: $tool is missing" >&2; exit 2; }
 done
 
-if [ "${SKIP_BUILD:-0}" != 1 ]; then
-  dotnet build "$ROOT/src/Tessaro" -c Release -nologo -v quiet >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log" >&2; echo "measure.sh: the build failed" >&2; exit 1; }
+if [ -n "${GAME:-}" ]; then
+  [ -x "$GAME" ] || { echo "measure.sh: $GAME is not a program" >&2; exit 1; }
+  GAME_CMD=("$GAME")
+else
+  if [ "${SKIP_BUILD:-0}" != 1 ]; then
+    dotnet build "$ROOT/src/Tessaro" -c Release -nologo -v quiet >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log" >&2; echo "measure.sh: the build failed" >&2; exit 1; }
+  fi
+  [ -f "$DLL" ] || { echo "measure.sh: no build at $DLL" >&2; exit 1; }
+  GAME_CMD=(dotnet "$DLL")
 fi
-[ -f "$DLL" ] || { echo "measure.sh: no build at $DLL" >&2; exit 1; }
 
 # An X server of our own, on a display number it chooses; only PIDs started here are ever ended.
 XVFB_PID=""
@@ -242,7 +249,7 @@ for run in $(seq "$RUNS"); do
     data="$OUT/data-$size-$run-menu"; rm -rf "$data"; mkdir -p "$data"
     printf '{"width": %d, "height": %d}\n' "$W" "$H" >"$data/window.json"
     csv="$OUT/frames-$size-$run-menu.csv"
-    launch "$OUT/tessaro-$size-$run-menu.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV dotnet "$DLL" --data-dir "$data"
+    launch "$OUT/tessaro-$size-$run-menu.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV "${GAME_CMD[@]}" --data-dir "$data"
     R[window_ms]=$WINDOW_MS
     sleep_until "$(plus "$LAUNCHED" "$SETTLE_S")"
     R[rss_kb]=$(awk '/^VmRSS:/ { print $2 }' "/proc/$APP_PID/status")
@@ -258,7 +265,7 @@ for run in $(seq "$RUNS"); do
     data="$OUT/data-$size-$run-game"; rm -rf "$data"; mkdir -p "$data"
     printf '{"width": %d, "height": %d}\n' "$W" "$H" >"$data/window.json"
     csv="$OUT/frames-$size-$run-game.csv"
-    launch "$OUT/tessaro-$size-$run-game.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV dotnet "$DLL" --board 3 --seed 1 --data-dir "$data"
+    launch "$OUT/tessaro-$size-$run-game.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV "${GAME_CMD[@]}" --board 3 --seed 1 --data-dir "$data"
     sleep_until "$(plus "$LAUNCHED" "$SETTLE_S")"
     span game
     glide_span game_glides

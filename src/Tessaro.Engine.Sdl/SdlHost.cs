@@ -136,11 +136,11 @@ public sealed unsafe class SdlHost : IDisposable
         {
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
         }
+        var softwareGl = SoftwareGl.Configure(options.Hints);
         foreach (var (name, value) in options.Hints)
         {
             SDL_SetHint(name, value);
         }
-        var softwareGl = SoftwareGl.Configure();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             var why = SDL_GetError();

@@ -64,7 +64,11 @@ public sealed unsafe class SdlRenderer : IRenderer
         }
         if (native == null)
         {
-            var handle = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.width, texture.height);
+            // The software renderer run-length encodes a static texture, and encodes it again each
+            // time a draw's colour or alpha differs from the last one's: a text page or a picture
+            // drawn in two tints would be re-encoded many times a frame. A streaming one is not.
+            var access = software ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC;
+            var handle = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, texture.width, texture.height);
             if (handle == null)
             {
                 // Geometry with this texture is skipped from then on; one line per texture, not per frame.
@@ -148,6 +152,32 @@ public sealed unsafe class SdlRenderer : IRenderer
         SDL_RenderClear(renderer);
     }
 
+    public void RepairLayer(int slot)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        SDL_SetRenderTarget(renderer, (SDL_Texture*)layers[slot]);
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+        inTransparentLayer = layers[slot] != 0 && !layerOpaque[slot];
+        mirroredHeight = layers[slot] != 0 && targetsUpsideDown ? layerSizes[slot].height : 0;
+    }
+
+    public void DrawLayerPart(int slot, PixelRect area)
+    {
+        if (renderer == null || layers[slot] == 0)
+        {
+            return;
+        }
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+        var to = new SDL_FRect { x = area.x, y = area.y, w = area.width, h = area.height };
+        var from = targetsUpsideDown ? to with { y = layerSizes[slot].height - area.y - area.height } : to;
+        Compose((SDL_Texture*)layers[slot], &from, &to);
+    }
+
     public void EndLayer()
     {
         if (renderer == null)
@@ -227,6 +257,35 @@ public sealed unsafe class SdlRenderer : IRenderer
         clippedAway = false;
         SDL_SetRenderDrawColorFloat(renderer, clearColor.r, clearColor.g, clearColor.b, 1f);
         SDL_RenderClear(renderer);
+    }
+
+    /// <summary>SDL's software renderer draws into the window's own image, which a present copies out and leaves as it was.</summary>
+    public bool KeepsFrame => software;
+
+    public void BeginRepair(int pixelWidth, int pixelHeight)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        SDL_SetRenderTarget(renderer, null);
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+    }
+
+    public void Fill(PixelRect area, Color color)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+        SDL_SetRenderClipRect(renderer, null);
+        clippedAway = false;
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetRenderDrawColorFloat(renderer, color.r, color.g, color.b, color.a);
+        var rect = new SDL_FRect { x = area.x, y = area.y, w = area.width, h = area.height };
+        SDL_RenderFillRect(renderer, &rect);
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
     public void SetClip(PixelRect? clip)

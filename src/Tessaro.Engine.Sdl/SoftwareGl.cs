@@ -4,7 +4,9 @@ using System.Runtime.InteropServices;
 namespace Tessaro.Engine.Sdl;
 
 /// <summary>
-/// Settings for Mesa's software rasteriser (llvmpipe), made before SDL creates the renderer.
+/// Settings for drawing without a graphics driver, made before SDL creates the renderer. Where a
+/// renderer was named that still goes through Mesa's software rasteriser (llvmpipe), its thread
+/// pool is sized.
 /// llvmpipe splits every frame into tiles for a pool of threads, one per core; for frames as
 /// small as the game's, waking and joining that pool costs more than the rasterising it shares.
 /// Measured on 25 tile slides in 10 s at 540 x 960 on 15 cores: 67 % of a core with the default
@@ -20,17 +22,35 @@ internal static partial class SoftwareGl
 
     public const int Threads = 2;
 
-    /// <summary>Sets the thread count when GL will be software and the player left it alone; returns what was decided, for the log.</summary>
-    public static string Configure()
+    /// <summary>
+    /// Where GL would be software, SDL's own software renderer is chosen instead (unless the player
+    /// or a caller named a renderer), drawing into the window's shared-memory image with no GL at
+    /// all. It keeps what it drew between frames, so a frame redraws only the part that changed,
+    /// which a GL back buffer cannot promise; and the process never loads LLVM and Mesa (about
+    /// 60 MB and 50 ms of start). Measured on 25 tile slides in 10 s at 486 x 864: 21.5 % of a core
+    /// through llvmpipe, 13.4 % through the software renderer before frames were redrawn in part.
+    /// Returns what was decided, for the log.
+    /// </summary>
+    public static string Configure(IReadOnlyDictionary<string, string> hints)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ThreadsVariable)))
-        {
-            return $"{ThreadsVariable} left as set ({Environment.GetEnvironmentVariable(ThreadsVariable)})";
-        }
         var why = WhySoftware();
         if (why == null)
         {
             return "hardware GL expected";
+        }
+        if (!Chosen(hints, "SDL_RENDER_DRIVER"))
+        {
+            // SDL would otherwise show the software renderer's image through a GL texture.
+            SetHint("SDL_RENDER_DRIVER", "software");
+            if (!Chosen(hints, "SDL_FRAMEBUFFER_ACCELERATION"))
+            {
+                SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");
+            }
+            return $"software GL expected ({why}); SDL's software renderer chosen";
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ThreadsVariable)))
+        {
+            return $"software GL expected ({why}); {ThreadsVariable} left as set ({Environment.GetEnvironmentVariable(ThreadsVariable)})";
         }
         var value = Threads.ToString(CultureInfo.InvariantCulture);
         // SDL and Mesa read the native environment, which Environment.SetEnvironmentVariable does not change.
@@ -65,6 +85,11 @@ internal static partial class SoftwareGl
         }
         return null;
     }
+
+    private static bool Chosen(IReadOnlyDictionary<string, string> hints, string name) =>
+        hints.ContainsKey(name) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name));
+
+    private static void SetHint(string name, string value) => SDL.SDL3.SDL_SetHint(name, value);
 
     private static bool Truthy(string? v) => !string.IsNullOrEmpty(v) && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
 

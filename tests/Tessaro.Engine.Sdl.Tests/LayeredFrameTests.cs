@@ -63,4 +63,54 @@ public sealed class LayeredFrameTests
             Assert.True(worst <= 3, $"frame {i}: off by {worst} at ({at % w},{at / w})");
         }
     }
+
+    /// <summary>
+    /// The software renderer keeps its frame, so a small change redraws only its rectangle (the
+    /// old place and the new): what is left untouched, and what is drawn again, must still be the
+    /// frame drawn afresh, and the change must show.
+    /// </summary>
+    [Fact]
+    public void A_small_change_is_redrawn_only_in_its_rectangle_and_matches_the_frame_drawn_afresh()
+    {
+        using var t = new OffscreenHost();
+        Place("back", 0, 0, 1080, 1920).AddComponent<Image>().color = new Color(0.2f, 0.4f, 0.5f);
+        var panel = Place("panel", 0, 100, 760, 420).AddComponent<Image>();
+        panel.color = Color.white.WithAlpha(0.8f);
+        panel.cornerRadius = 40;
+        var label = Place("label", 0, 100, 600, 160).AddComponent<Text>();
+        label.text = "12";
+        label.fontSize = 100;
+        label.color = new Color(0.1f, 0.1f, 0.3f);
+        var (before, _, width) = Both(t);
+        var changes = new (string what, Action change)[]
+        {
+            ("the text changed", () => label.text = "47"),
+            ("the label hidden", () => label.gameObject.SetActive(false)),
+            ("the label shown again", () => label.gameObject.SetActive(true)),
+            ("the panel moved", () => panel.transform.SetPosition(30, 60)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var (repaired, fresh, w) = Both(t);
+            var ui = t.RequireWorld.UiRenderer;
+            var area = ui.LastRepaired.Sum(r => r.width * r.height);
+            var frameArea = repaired.Length / 4;
+            Assert.True(area > 0 && area * 4 < frameArea, $"{what}: {area} of {frameArea} pixels redrawn in {ui.LastRepaired.Count} rectangles");
+            var worst = 0;
+            var differs = 0;
+            for (var k = 0; k < repaired.Length; k++)
+            {
+                if (k % 4 != 3)
+                {
+                    worst = Math.Max(worst, Math.Abs(repaired[k] - fresh[k]));
+                    differs += Math.Abs(repaired[k] - before[k]) > 24 ? 1 : 0;
+                }
+            }
+            Assert.True(worst <= 3, $"{what}: the repaired frame is off by {worst}");
+            Assert.True(differs > 50, $"{what}: the change does not show ({differs} values changed)");
+            before = repaired;
+        }
+        Assert.Equal(width, t.Host.Window.PixelWidth);
+    }
 }

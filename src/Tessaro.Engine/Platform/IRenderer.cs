@@ -59,6 +59,32 @@ public interface IRenderer
     {
     }
 
+    /// <summary>
+    /// True when a presented frame stays in the buffer the next one is drawn into (a software
+    /// renderer's window image): a frame may then redraw only the rectangles that changed.
+    /// </summary>
+    bool KeepsFrame => false;
+
+    /// <summary>Begins a frame drawn over the previous one, which is kept (only where <see cref="KeepsFrame"/>).</summary>
+    void BeginRepair(int pixelWidth, int pixelHeight)
+    {
+    }
+
+    /// <summary>Sends the following draws into layer <paramref name="slot"/> as it is, to redraw a part of it.</summary>
+    void RepairLayer(int slot)
+    {
+    }
+
+    /// <summary>Composes the part of a layer inside <paramref name="area"/> over the frame, as <see cref="DrawLayer"/> does.</summary>
+    void DrawLayerPart(int slot, PixelRect area)
+    {
+    }
+
+    /// <summary>Replaces what is inside <paramref name="area"/> with <paramref name="color"/> (transparent too), unblended and unclipped.</summary>
+    void Fill(PixelRect area, Color color)
+    {
+    }
+
     /// <summary>Reads back the last drawn frame as RGBA rows, top row first; null where unsupported.</summary>
     byte[]? ReadPixels(out int width, out int height);
 }

@@ -49,6 +49,16 @@ public sealed class UiRenderer : IDisposable
 
     internal string LastPlan => composer.LastPlan;
 
+    /// <summary>The rectangles the last drawn frame redrew over the one the backend kept; empty when it was drawn whole.</summary>
+    public IReadOnlyList<PixelRect> LastRepaired => composer.LastRepaired;
+
+    /// <summary>Off: a backend that keeps its frame still has every changed frame drawn whole.</summary>
+    public bool UseRepair
+    {
+        get => composer.UseRepair;
+        set => composer.UseRepair = value;
+    }
+
     /// <summary>Off: every frame is drawn in full, without layers.</summary>
     public bool UseLayers
     {

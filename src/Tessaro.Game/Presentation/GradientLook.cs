@@ -7,11 +7,12 @@ namespace Tessaro.Game.Presentation;
 /// The drifting background: a diagonal blend from "_GradientColor1" at the top-left to
 /// "_GradientColor2" at the bottom-right. The growing offsets "_GradientXSpeed" and
 /// "_GradientYSpeed" bend the blend's middle with slow waves, so the corners keep their colours
-/// while the inside drifts. The blend is worked out on a 19 x 33 grid into a texture of that size,
-/// which is drawn stretched over the image with linear filtering: one textured rectangle costs a
-/// software renderer a fraction of the same grid drawn as vertex-coloured triangles, and between
-/// the grid points the blend strays from its curve by under a quarter of an 8-bit step even between
-/// black and white, so it stays free of seams.
+/// while the inside drifts. The blend is worked out on a 19 x 33 grid and spread linearly between
+/// the grid points into an image of the window's own size, which is drawn unscaled: between the
+/// grid points the blend strays from its curve by under a quarter of an 8-bit step even between
+/// black and white, so it stays free of seams, and an unscaled image is copied the same whether a
+/// frame is drawn whole or only in part (a software renderer stretching a small texture rounds a
+/// part's source rectangle to whole texels, which shifts the blend inside the part).
 /// </summary>
 public sealed class GradientLook : Look
 {
@@ -23,7 +24,7 @@ public sealed class GradientLook : Look
 
     private readonly float[] columnWave = new float[Columns + 1];
     private readonly float[] rowWave = new float[Rows + 1];
-    private readonly ConditionalWeakTable<Material, Texture2D> textures = [];
+    private readonly ConditionalWeakTable<Material, Spread> images = [];
 
     public override bool Draw(DrawContext ctx, Graphic graphic, Material material, Rect rect, ref Texture2D? texture, ref Rect uv)
     {
@@ -46,8 +47,8 @@ public sealed class GradientLook : Look
         }
         const int columns = Columns + 1;
         const int rows = Rows + 1;
-        var gradient = textures.GetValue(material, _ => new Texture2D(columns, rows, new byte[columns * rows * 4], "gradient"));
-        var px = gradient.Pixels;
+        var spread = images.GetValue(material, _ => new Spread());
+        var px = spread.Grid;
         var changed = false;
         for (var row = 0; row < rows; row++)
         {
@@ -59,14 +60,88 @@ public sealed class GradientLook : Look
                 changed |= SetTexel(px, k * 4, Color.Lerp(c1, c2, t));
             }
         }
+        var p0 = ctx.Map.ToPixel(rect.xMin, rect.yMax);
+        var p1 = ctx.Map.ToPixel(rect.xMax, rect.yMin);
+        var width = Math.Clamp((int)MathF.Round(p1.X - p0.X), 1, MaxSide);
+        var height = Math.Clamp((int)MathF.Round(p1.Y - p0.Y), 1, MaxSide);
+        var image = spread.Image;
+        if (image == null || image.width != width || image.height != height)
+        {
+            image = spread.Image = new Texture2D(width, height, new byte[width * height * 4], "gradient");
+            changed = true;
+        }
         if (changed)
         {
-            gradient.MarkChanged();
+            spread.Fill(columns, rows);
+            image.MarkChanged();
         }
-        // The outer texels hold the corner colours, so the corners show them exactly; the blend is
-        // only pulled in by half a texel.
-        ctx.DrawTexture(rect, gradient, Color.white.WithAlpha((graphic.color * graphic.Tint).a));
+        ctx.DrawTexture(rect, image, Color.white.WithAlpha((graphic.color * graphic.Tint).a));
         return true;
+    }
+
+    /// <summary>The largest side the spread image is made at; a larger background is stretched from it.</summary>
+    private const int MaxSide = 4096;
+
+    /// <summary>One material's grid of blend colours and the window-sized image spread from it.</summary>
+    private sealed class Spread
+    {
+        private float[] blendedRow = [];
+        private int[] left = [];
+        private float[] weight = [];
+
+        public byte[] Grid { get; } = new byte[(Columns + 1) * (Rows + 1) * 4];
+
+        public Texture2D? Image { get; set; }
+
+        /// <summary>
+        /// Spreads the grid over the image as linear filtering would, the grid's texels centred on
+        /// equal cells of the image: the outer cells hold the corner colours, so the corners show
+        /// them exactly.
+        /// </summary>
+        public void Fill(int columns, int rows)
+        {
+            var image = Image!;
+            var (w, h) = (image.width, image.height);
+            if (left.Length != w)
+            {
+                left = new int[w];
+                weight = new float[w];
+                for (var x = 0; x < w; x++)
+                {
+                    var sx = Math.Clamp(((x + 0.5f) * columns / w) - 0.5f, 0f, columns - 1);
+                    left[x] = Math.Min((int)sx, columns - 2);
+                    weight[x] = sx - left[x];
+                }
+            }
+            if (blendedRow.Length != columns * 4)
+            {
+                blendedRow = new float[columns * 4];
+            }
+            var px = image.Pixels;
+            for (var y = 0; y < h; y++)
+            {
+                var sy = Math.Clamp(((y + 0.5f) * rows / h) - 0.5f, 0f, rows - 1);
+                var top = Math.Min((int)sy, rows - 2);
+                var fy = sy - top;
+                var a = top * columns * 4;
+                var b = a + (columns * 4);
+                for (var i = 0; i < columns * 4; i++)
+                {
+                    blendedRow[i] = Grid[a + i] + ((Grid[b + i] - Grid[a + i]) * fy);
+                }
+                var o = y * w * 4;
+                for (var x = 0; x < w; x++, o += 4)
+                {
+                    var l = left[x] * 4;
+                    var f = weight[x];
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var v0 = blendedRow[l + c];
+                        px[o + c] = (byte)(v0 + ((blendedRow[l + 4 + c] - v0) * f) + 0.5f);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Writes a colour as RGBA bytes; true when that changed the texel.</summary>

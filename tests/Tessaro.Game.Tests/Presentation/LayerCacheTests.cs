@@ -17,9 +17,11 @@ public sealed class LayerCacheTests
     /// <summary>
     /// Layers are stored premultiplied in 8 bits and composed over what is below, so a
     /// translucent pixel can round one step differently from being blended in place, twice where
-    /// translucent shapes overlap in one layer; anything stale is off by far more.
+    /// translucent shapes overlap in one layer; a picture drawn into a layer by the software
+    /// renderer also gives up a step of alpha, so two overlapping ones (a tile slid over its
+    /// neighbour) come to four. Anything stale is off by far more.
     /// </summary>
-    private const int Tolerance = 3;
+    private const int Tolerance = 4;
 
     private sealed class GameOnScreen : IDisposable
     {
@@ -146,7 +148,7 @@ public sealed class LayerCacheTests
     }
 
     [Fact]
-    public void A_gliding_tile_is_drawn_alone_over_cached_layers_and_shows_where_it_is()
+    public void A_gliding_tile_is_redrawn_only_where_it_was_and_is_and_shows_where_it_is()
     {
         using var g = new GameOnScreen();
         var ui = GameUI.instance!;
@@ -157,17 +159,18 @@ public sealed class LayerCacheTests
         var tile = GameHandler.instance.initialBonesList.First(b => b.Root.gameObject.activeInHierarchy);
         var start = tile.Root.localPosition;
         Frame? first = null;
-        // Time stands still, so only the tile moves: the background and everything else come from layers.
+        // Time stands still, so only the tile moves: the software renderer keeps its frame, so
+        // only the rectangle around the tile's old and new places is drawn again.
+        var window = g.Rig.World.Services.Window;
         for (var i = 1; i <= 8; i++)
         {
             tile.Root.localPosition = start + new Vector3(i * 12f, 0, 0);
             var frame = g.Show(0f, $"a tile moved {i * 12} units");
             first ??= frame;
             Assert.True(g.Ui.LastFrameDrawn);
-            if (i > 1)
-            {
-                Assert.True(g.Ui.LastLayersBuilt == 0 && g.Ui.LastCommandsDrawn * 4 < g.Ui.LastDrawCalls, $"frame {i} drew {g.Ui.LastCommandsDrawn} of {g.Ui.LastDrawCalls} commands and built {g.Ui.LastLayersBuilt} layers: {g.Ui.LastPlan}");
-            }
+            var area = g.Ui.LastRepaired.Sum(r => r.width * r.height);
+            Assert.True(area > 0 && area * 8 < window.PixelWidth * window.PixelHeight && g.Ui.LastCommandsDrawn * 4 < g.Ui.LastDrawCalls,
+                $"frame {i} redrew {area} pixels in {g.Ui.LastRepaired.Count} rectangles, {g.Ui.LastCommandsDrawn} of {g.Ui.LastDrawCalls} commands");
         }
         Assert.True(Changed(first!, g.Last!) > 100, "the tile did not move on screen");
         g.Show(0f);

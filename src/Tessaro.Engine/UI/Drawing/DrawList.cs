@@ -28,7 +28,18 @@ internal sealed class DrawList
     /// <summary>Adds a command; <paramref name="tris"/> index into <paramref name="verts"/>.</summary>
     public void Add(Texture2D? texture, PixelRect? clip, ReadOnlySpan<Vertex> verts, ReadOnlySpan<int> tris)
     {
-        commands.Add(new DrawCommand(texture, texture?.Id ?? 0, texture?.Version ?? 0, clip, vertices.Count, verts.Length, indices.Count, tris.Length));
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in verts)
+        {
+            (x0, y0, x1, y1) = (MathF.Min(x0, v.x), MathF.Min(y0, v.y), MathF.Max(x1, v.x), MathF.Max(y1, v.y));
+        }
+        var (left, top) = ((int)MathF.Floor(x0), (int)MathF.Floor(y0));
+        var box = verts.IsEmpty ? default : new PixelRect(left, top, (int)MathF.Ceiling(x1) - left, (int)MathF.Ceiling(y1) - top);
+        if (clip is { } c)
+        {
+            box = Intersect(box, c);
+        }
+        commands.Add(new DrawCommand(texture, texture?.Id ?? 0, texture?.Version ?? 0, clip, box, vertices.Count, verts.Length, indices.Count, tris.Length));
         vertices.AddRange(verts);
         indices.AddRange(tris);
     }
@@ -62,6 +73,30 @@ internal sealed class DrawList
     }
 
     /// <summary>
+    /// Draws, of commands [<paramref name="from"/>, <paramref name="to"/>), what falls inside <paramref name="area"/>: each command that can
+    /// touch it, clipped to it. What is under the area must already be cleared.
+    /// </summary>
+    public int ReplayWithin(IRenderer renderer, PixelRect area, int from, int to, ref ClipState clip)
+    {
+        var drawn = 0;
+        for (var i = from; i < to; i++)
+        {
+            var c = commands[i];
+            if (c.Box.width <= 0 || c.Box.height <= 0 || !Overlap(c.Box, area))
+            {
+                continue;
+            }
+            clip.Apply(renderer, c.Clip is { } own ? Intersect(own, area) : area);
+            renderer.DrawGeometry(c.Texture, VerticesOf(c), IndicesOf(c));
+            drawn++;
+        }
+        return drawn;
+    }
+
+    /// <summary>Where command <paramref name="i"/> can draw: its triangles' bounds within its clip (empty when nothing).</summary>
+    public PixelRect BoxOf(int i) => commands[i].Box;
+
+    /// <summary>
     /// Disjoint rectangles within <paramref name="width"/> x <paramref name="height"/> that hold
     /// everything commands [<paramref name="from"/>, <paramref name="to"/>) can touch: each
     /// command's triangles' bounds within its clip, overlapping ones merged. Few stay: past
@@ -72,23 +107,18 @@ internal sealed class DrawList
         into.Clear();
         for (var i = from; i < to; i++)
         {
-            var c = commands[i];
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var v in VerticesOf(c))
-            {
-                (x0, y0, x1, y1) = (MathF.Min(x0, v.x), MathF.Min(y0, v.y), MathF.Max(x1, v.x), MathF.Max(y1, v.y));
-            }
-            var (left, top) = ((int)MathF.Floor(x0), (int)MathF.Floor(y0));
-            var box = Intersect(new PixelRect(left, top, (int)MathF.Ceiling(x1) - left, (int)MathF.Ceiling(y1) - top), new PixelRect(0, 0, width, height));
-            if (c.Clip is { } clip)
-            {
-                box = Intersect(box, clip);
-            }
+            var box = Intersect(commands[i].Box, new PixelRect(0, 0, width, height));
             if (box.width > 0 && box.height > 0)
             {
                 into.Add(box);
             }
         }
+        Merge(into, most);
+    }
+
+    /// <summary>Merges overlapping rectangles until none overlap; past <paramref name="most"/> they become one.</summary>
+    public static void Merge(List<PixelRect> into, int most)
+    {
         for (var merged = true; merged;)
         {
             merged = false;
@@ -118,17 +148,17 @@ internal sealed class DrawList
         }
     }
 
-    private static bool Overlap(PixelRect a, PixelRect b) =>
+    public static bool Overlap(PixelRect a, PixelRect b) =>
         a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
-    private static PixelRect Union(PixelRect a, PixelRect b)
+    public static PixelRect Union(PixelRect a, PixelRect b)
     {
         var x0 = Math.Min(a.x, b.x);
         var y0 = Math.Min(a.y, b.y);
         return new PixelRect(x0, y0, Math.Max(a.x + a.width, b.x + b.width) - x0, Math.Max(a.y + a.height, b.y + b.height) - y0);
     }
 
-    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    public static PixelRect Intersect(PixelRect a, PixelRect b)
     {
         var x0 = Math.Max(a.x, b.x);
         var y0 = Math.Max(a.y, b.y);
@@ -152,5 +182,5 @@ internal sealed class DrawList
         }
     }
 
-    private readonly record struct DrawCommand(Texture2D? Texture, long TextureId, int TextureVersion, PixelRect? Clip, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
+    private readonly record struct DrawCommand(Texture2D? Texture, long TextureId, int TextureVersion, PixelRect? Clip, PixelRect Box, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
 }

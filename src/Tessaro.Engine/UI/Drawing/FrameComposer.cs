@@ -33,7 +33,15 @@ internal sealed class FrameComposer
     /// <summary>A layer slot not used for this many drawn frames gives its target back.</summary>
     private const int IdleSlotFrames = 120;
 
-    private readonly List<Layer> layers = [];
+    /// <summary>A frame whose changes cover more than this share of it is drawn whole (from its layers).</summary>
+    private const float MaxRepairShare = 0.5f;
+
+    /// <summary>More changed rectangles than this are repaired as one.</summary>
+    private const int MaxRepairAreas = 8;
+
+    private List<Layer> layers = [];
+    private List<Layer> keptLayers = [];
+    private readonly List<PixelRect> damage = [];
     private readonly List<Segment> plan = [];
     private readonly List<Segment> pieces = [];
     private DrawList shown = new();
@@ -47,9 +55,17 @@ internal sealed class FrameComposer
     private long[] slotLastUsed = [];
     private List<PixelRect>[] slotAreas = [];
     private long drawnFrames;
+    private int samePrefix;
+    private int sameSuffix;
 
     /// <summary>Off: every drawn frame is drawn in full, straight to the window (tests compare the two).</summary>
     public bool UseLayers { get; set; } = true;
+
+    /// <summary>Off: a backend that keeps its frame is still drawn whole every frame (tests compare the two).</summary>
+    public bool UseRepair { get; set; } = true;
+
+    /// <summary>The rectangles the last drawn frame redrew over the kept one; empty when it was drawn whole.</summary>
+    public IReadOnlyList<PixelRect> LastRepaired => damage;
 
     /// <summary>Commands drawn in the last drawn frame, straight or into layers.</summary>
     public int CommandsDrawn { get; private set; }
@@ -87,8 +103,17 @@ internal sealed class FrameComposer
             slotAreas = [.. Enumerable.Range(0, slots).Select(_ => new List<PixelRect>())];
         }
         drawnFrames++;
-        Plan(n, m, slots, sameFrame);
-        Draw(renderer, next, width, height, clear);
+        damage.Clear();
+        if (sameFrame && UseRepair && renderer.KeepsFrame && FindDamage(next, n, m, width, height))
+        {
+            Repair(renderer, next, n, m, width, height, clear);
+        }
+        else
+        {
+            damage.Clear();
+            Plan(n, m, slots, sameFrame);
+            Draw(renderer, next, width, height, clear);
+        }
         ReleaseIdle(renderer);
         next.ForgetTextures();
         (shown, next) = (next, shown);
@@ -139,6 +164,7 @@ internal sealed class FrameComposer
         {
             s++;
         }
+        (samePrefix, sameSuffix) = (p, s);
         for (var i = 0; i < n; i++)
         {
             changed[i] = i >= p && i < n - s;
@@ -152,6 +178,155 @@ internal sealed class FrameComposer
             oldToNew[m - 1 - k] = n - 1 - k;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Collects where the new frame differs from the one kept on screen: the boxes of the changed
+    /// commands and of the shown ones that went, a pixel wider for the rasteriser's rounding.
+    /// False when that is so much of the frame that drawing it whole costs no more.
+    /// </summary>
+    private bool FindDamage(DrawList next, int n, int m, int width, int height)
+    {
+        var frame = new PixelRect(0, 0, width, height);
+        for (var i = 0; i < n; i++)
+        {
+            if (changed[i])
+            {
+                AddDamage(next.BoxOf(i), frame);
+            }
+        }
+        for (var j = 0; j < m; j++)
+        {
+            if (oldToNew[j] < 0)
+            {
+                AddDamage(shown.BoxOf(j), frame);
+            }
+        }
+        DrawList.Merge(damage, MaxRepairAreas);
+        long area = 0;
+        foreach (var r in damage)
+        {
+            area += (long)r.width * r.height;
+        }
+        return area <= MaxRepairShare * width * height;
+    }
+
+    private void AddDamage(PixelRect box, PixelRect frame)
+    {
+        if (box.width <= 0 || box.height <= 0)
+        {
+            return;
+        }
+        var wider = DrawList.Intersect(new PixelRect(box.x - 1, box.y - 1, box.width + 2, box.height + 2), frame);
+        if (wider.width > 0 && wider.height > 0)
+        {
+            damage.Add(wider);
+        }
+    }
+
+    /// <summary>
+    /// Redraws only the damaged rectangles over the frame the backend kept. The layers are carried
+    /// over first: one whose commands are all unchanged as it is, one with changed commands inside
+    /// it repaired in the same rectangles, so that the next frame drawn whole still composes it.
+    /// Then each rectangle is cleared and drawn again from the commands and layers that reach
+    /// into it, clipped to it.
+    /// </summary>
+    private void Repair(IRenderer renderer, DrawList next, int n, int m, int width, int height, Color clear)
+    {
+        CommandsDrawn = LayersBuilt = LayersComposed = 0;
+        plan.Clear();
+        keptLayers.Clear();
+        foreach (var layer in layers)
+        {
+            if (Reusable(layer, m) is { } start)
+            {
+                keptLayers.Add(layer with { Start = start, End = start + (layer.End - layer.Start) });
+            }
+            else if (MapRange(layer, n, m) is { } range)
+            {
+                var moved = layer with { Start = range.start, End = range.end };
+                RepairLayer(renderer, next, moved, width, height, clear);
+                keptLayers.Add(moved);
+            }
+        }
+        (layers, keptLayers) = (keptLayers, layers);
+        layers.Sort((a, b) => a.Start.CompareTo(b.Start));
+        Array.Fill(layerAt, -1, 0, n);
+        for (var k = 0; k < layers.Count; k++)
+        {
+            layerAt[layers[k].Start] = k;
+            slotLastUsed[layers[k].Slot] = drawnFrames;
+        }
+        renderer.BeginRepair(width, height);
+        foreach (var r in damage)
+        {
+            renderer.Fill(r, clear.WithAlpha(1));
+            var clip = default(ClipState);
+            var i = 0;
+            while (i < n)
+            {
+                if (layerAt[i] >= 0)
+                {
+                    var layer = layers[layerAt[i]];
+                    ComposeWithin(renderer, layer, r);
+                    clip.Forget();
+                    i = layer.End;
+                    continue;
+                }
+                CommandsDrawn += next.ReplayWithin(renderer, r, i, i + 1, ref clip);
+                i++;
+            }
+        }
+        renderer.SetClip(null);
+        renderer.EndFrame();
+    }
+
+    /// <summary>Where a layer's commands now lie when its changes stayed inside it; null when commands came or went across its edges.</summary>
+    private (int start, int end)? MapRange(Layer layer, int n, int m)
+    {
+        if (layer.End > m)
+        {
+            return null;
+        }
+        if (n == m)
+        {
+            return (layer.Start, layer.End);
+        }
+        // Commands were added or removed in the middle: the layer must hold all of that middle.
+        return layer.Start <= samePrefix && layer.End >= m - sameSuffix ? (layer.Start, layer.End + (n - m)) : null;
+    }
+
+    private void RepairLayer(IRenderer renderer, DrawList next, Layer layer, int width, int height, Color clear)
+    {
+        renderer.RepairLayer(layer.Slot);
+        foreach (var r in damage)
+        {
+            renderer.Fill(r, layer.Start == 0 ? clear.WithAlpha(1) : Color.clear);
+            var clip = default(ClipState);
+            CommandsDrawn += next.ReplayWithin(renderer, r, layer.Start, layer.End, ref clip);
+        }
+        renderer.EndLayer();
+        next.Bounds(layer.Start, layer.End, width, height, slotAreas[layer.Slot], MaxAreas);
+        LayersBuilt++;
+    }
+
+    private void ComposeWithin(IRenderer renderer, Layer layer, PixelRect r)
+    {
+        if (layer.Start == 0)
+        {
+            renderer.DrawLayerPart(layer.Slot, r);
+            LayersComposed++;
+            return;
+        }
+        foreach (var a in slotAreas[layer.Slot])
+        {
+            var part = DrawList.Intersect(a, r);
+            if (part.width > 0 && part.height > 0)
+            {
+                renderer.DrawLayerPart(layer.Slot, part);
+                LayersComposed++;
+            }
+        }
     }
 
     private void Plan(int n, int m, int slots, bool sameFrame)

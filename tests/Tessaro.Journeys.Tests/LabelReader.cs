@@ -187,6 +187,9 @@ internal static class LabelReader
             }
             var gx = pen.X + (bmp.xOffset * k);
             var gy = pen.Y + (bmp.yOffset * k);
+            // Unscaled glyphs land on whole pixels, as the engine draws them.
+            var step = snap ? 1 : k;
+            (gx, gy) = snap ? (MathF.Round(gx), MathF.Round(gy)) : (gx, gy);
             for (var j = 0; j < bmp.height; j++)
             {
                 for (var i = 0; i < bmp.width; i++)
@@ -194,7 +197,7 @@ internal static class LabelReader
                     var alpha = bmp.alpha[(j * bmp.width) + i];
                     if (alpha > 0)
                     {
-                        lit.Add(((int)MathF.Floor(gx + ((i + 0.5f) * k)), (int)MathF.Floor(gy + ((j + 0.5f) * k)), alpha / 255f));
+                        lit.Add(((int)MathF.Floor(gx + ((i + 0.5f) * step)), (int)MathF.Floor(gy + ((j + 0.5f) * step)), alpha / 255f));
                     }
                 }
             }

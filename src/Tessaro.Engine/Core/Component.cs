@@ -51,10 +51,17 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         owner = go;
-        var type = GetType();
-        Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-        HasUpdate = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
+        (Order, HasUpdate) = Traits.GetOrAdd(GetType(), static type => (
+            type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0,
+            type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component)));
     }
+
+    /// <summary>
+    /// Each component type's order and whether it updates, looked up once per type: reading
+    /// attributes and methods per instance made a screen of a few hundred components spend
+    /// a dozen milliseconds of its first frame in reflection.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (int order, bool hasUpdate)> Traits = new();
 
     protected internal virtual void Awake()
     {

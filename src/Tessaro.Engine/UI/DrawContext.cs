@@ -175,10 +175,23 @@ public sealed class DrawContext
             {
                 pen = new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y));
             }
-            var x0 = pen.X + (glyph.xOffset * k) + pixelOffset;
-            var y0 = pen.Y + (glyph.yOffset * k) + pixelOffset;
-            var x1 = x0 + (glyph.width * k);
-            var y1 = y0 + (glyph.height * k);
+            float x0, y0, x1, y1;
+            if (snap)
+            {
+                // The atlas holds the glyphs at this size within half a pixel: drawn unscaled on
+                // whole pixels they stay sharp, evenly spaced, and every backend copies them alike.
+                x0 = MathF.Round(pen.X + (glyph.xOffset * k) + pixelOffset);
+                y0 = MathF.Round(pen.Y + (glyph.yOffset * k) + pixelOffset);
+                x1 = x0 + glyph.width;
+                y1 = y0 + glyph.height;
+            }
+            else
+            {
+                x0 = pen.X + (glyph.xOffset * k) + pixelOffset;
+                y0 = pen.Y + (glyph.yOffset * k) + pixelOffset;
+                x1 = x0 + (glyph.width * k);
+                y1 = y0 + (glyph.height * k);
+            }
             var iw = 1f / page.width;
             var ih = 1f / page.height;
             shapes.PixelQuad(x0, y0, x1, y1, color, glyph.x * iw, glyph.y * ih, (glyph.x + glyph.width) * iw, (glyph.y + glyph.height) * ih);

@@ -52,6 +52,11 @@ internal sealed class Tessellator(DrawBatch batch)
             return;
         }
         var clamped = MathF.Min(radius, MathF.Min(r.width, r.height) / 2);
+        if (texture == null && topColor == null && clamped > 0.01f)
+        {
+            Panel(r, clamped, color);
+            return;
+        }
         Outline(outlineA, r, radius, clamped <= 0.01f ? 0 : Segments(clamped));
         var centre = batch.VertexBase;
         AddCanvasVertex(r.center, ColorAt(r, r.center, color, topColor), texture, mapping);
@@ -63,6 +68,74 @@ internal sealed class Tessellator(DrawBatch batch)
         for (var i = 0; i < n; i++)
         {
             batch.AddTriangle(centre, centre + 1 + i, centre + 1 + ((i + 1) % n));
+        }
+    }
+
+    /// <summary>
+    /// A flat rounded rectangle as three rectangles and four corner fans, on whole pixels. A software
+    /// rasteriser fills a rectangle of one colour as a span fill, many times faster than the same
+    /// area as triangles, and a panel's inside is nearly all of it. Edges on whole pixels cover the
+    /// same pixel centres as the exact edges did, and leave no pixel between two pieces or under two.
+    /// </summary>
+    private void Panel(Rect r, float radius, Color color)
+    {
+        var tl = Map.ToPixel(r.xMin, r.yMax);
+        var br = Map.ToPixel(r.xMax, r.yMin);
+        float x0 = MathF.Round(tl.X), y0 = MathF.Round(tl.Y), x1 = MathF.Round(br.X), y1 = MathF.Round(br.Y);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        var rp = radius * Map.scale;
+        var (cx0, cx1) = Inner(x0, x1, rp);
+        var (cy0, cy1) = Inner(y0, y1, rp);
+        Quad(x0, cy0, x1, cy1, color);
+        Quad(cx0, y0, cx1, cy0, color);
+        Quad(cx0, cy1, cx1, y1, color);
+        var segments = Segments(radius);
+        Corner(cx0, cy0, cx0 - x0, cy0 - y0, MathF.PI, segments, color);
+        Corner(cx1, cy0, x1 - cx1, cy0 - y0, 3 * MathF.PI / 2, segments, color);
+        Corner(cx1, cy1, x1 - cx1, y1 - cy1, 0, segments, color);
+        Corner(cx0, cy1, cx0 - x0, y1 - cy1, MathF.PI / 2, segments, color);
+    }
+
+    /// <summary>Where the straight part of one side starts and ends, on whole pixels, never crossed.</summary>
+    private static (float, float) Inner(float from, float to, float radius)
+    {
+        var a = MathF.Round(from + radius);
+        var b = MathF.Round(to - radius);
+        if (a > b)
+        {
+            a = b = MathF.Round((from + to) / 2);
+        }
+        return (a, b);
+    }
+
+    private void Quad(float x0, float y0, float x1, float y1, Color c)
+    {
+        if (x1 > x0 && y1 > y0)
+        {
+            PixelQuad(x0, y0, x1, y1, c, 0, 0, 0, 0);
+        }
+    }
+
+    /// <summary>A quarter of an ellipse in window pixels (y down), from angle <paramref name="a0"/> on, as a fan from its centre.</summary>
+    private void Corner(float cx, float cy, float rx, float ry, float a0, int segments, Color c)
+    {
+        if (rx <= 0 || ry <= 0)
+        {
+            return;
+        }
+        var centre = batch.VertexBase;
+        batch.AddVertex(cx, cy, c, 0, 0);
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = a0 + (MathF.PI / 2 * i / segments);
+            batch.AddVertex(cx + (rx * MathF.Cos(a)), cy + (ry * MathF.Sin(a)), c, 0, 0);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            batch.AddTriangle(centre, centre + 1 + i, centre + 2 + i);
         }
     }
 

@@ -165,7 +165,10 @@ public sealed unsafe class SdlHost : IDisposable
             {
                 throw new SdlHostException($"SDL could not create a renderer: {SDL_GetError()}");
             }
-            var vsync = SDL_SetRenderVSync(ren, 1);
+            // SDL's software renderer has no display to wait for: it fakes vsync with a delay that
+            // wakes every millisecond and spins through the last one. The host paces such frames
+            // itself with one plain sleep each.
+            var vsync = SDL_GetRendererName(ren) != "software" && SDL_SetRenderVSync(ren, 1);
             SDL_SetRenderDrawBlendMode(ren, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             var window = new SdlWindow(win, ren, size);
             // A size the caller fixed (tests, the screenshot tool) is taken as given.
@@ -457,7 +460,7 @@ public sealed unsafe class SdlHost : IDisposable
             if (backToBack && rest > 0)
             {
                 var before = clock.Elapsed.TotalSeconds;
-                SDL_DelayPrecise((ulong)(rest * 1e9));
+                Sleep((ulong)(rest * 1e9));
                 sleptSeconds += clock.Elapsed.TotalSeconds - before;
             }
             return;
@@ -485,6 +488,13 @@ public sealed unsafe class SdlHost : IDisposable
     }
 
     /// <summary>
+    /// Sleeps once for the time given. SDL's precise delay wakes every millisecond and spins
+    /// through the last one, a busy core at 60 frames a second; a frame may start a tenth of a
+    /// millisecond late instead.
+    /// </summary>
+    private static void Sleep(ulong nanoseconds) => SDL_DelayNS(nanoseconds);
+
+    /// <summary>
     /// Keeps a run of back-to-back frames from spinning: where vsync is off, or reported on but
     /// not holding frames back (some drivers, Xvfb), frames are spaced to <see cref="FallbackFps"/>.
     /// </summary>
@@ -506,9 +516,9 @@ public sealed unsafe class SdlHost : IDisposable
             var remaining = (1.0 / (idle ? IdleFps : FallbackFps)) - (clock.Elapsed.TotalSeconds - frameStart);
             if (remaining > 0)
             {
-                var before = clock.Elapsed.TotalSeconds;
-                SDL_DelayPrecise((ulong)(remaining * 1e9));
-                sleptSeconds += clock.Elapsed.TotalSeconds - before;
+                // Not counted as a sleep: the frame's time stays under the cap anyway, and a stall
+                // in the next frame must still count as a working stall.
+                Sleep((ulong)(remaining * 1e9));
             }
         }
     }

@@ -27,6 +27,7 @@ public sealed unsafe class SdlRenderer : IRenderer
     private readonly (int width, int height)[] layerSizes = new (int, int)[3];
     private readonly bool[] layerOpaque = new bool[3];
     private byte[] expanded = [];
+    private byte[] swizzled = [];
     private SDL_Renderer* renderer;
     private SDL_Vertex[] scratch = new SDL_Vertex[1024];
     private bool clippedAway;
@@ -68,7 +69,7 @@ public sealed unsafe class SdlRenderer : IRenderer
             // time a draw's colour or alpha differs from the last one's: a text page or a picture
             // drawn in two tints would be re-encoded many times a frame. A streaming one is not.
             var access = software ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC;
-            var handle = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, texture.width, texture.height);
+            var handle = SDL_CreateTexture(renderer, software ? SoftwareFormat : SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, texture.width, texture.height);
             if (handle == null)
             {
                 // Geometry with this texture is skipped from then on; one line per texture, not per frame.
@@ -85,14 +86,45 @@ public sealed unsafe class SdlRenderer : IRenderer
         var rgba = texture.Pixels;
         if (texture.BytesPerPixel == 1)
         {
-            // Coverage masks (glyph pages) keep one byte a pixel; the native copy is white with that alpha.
+            // Coverage masks (glyph pages) keep one byte a pixel; the native copy is white with that
+            // alpha, the same bytes in either channel order.
             rgba = Expand(texture.Pixels);
+        }
+        else if (software)
+        {
+            rgba = Swizzle(texture.Pixels);
         }
         fixed (byte* p = rgba)
         {
             SDL_UpdateTexture((SDL_Texture*)native.Pointer, null, (nint)p, texture.width * 4);
         }
         texture.Uploaded();
+    }
+
+    /// <summary>
+    /// The software renderer's textures have the channel order of its layers and of the window
+    /// (ARGB8888): its copies between equal formats take the fast paths (a plain copy for an
+    /// opaque picture, rather than a conversion per pixel).
+    /// </summary>
+    private const SDL_PixelFormat SoftwareFormat = SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
+
+    /// <summary>RGBA bytes in the software textures' order (BGRA), in a scratch buffer kept unless it is huge.</summary>
+    private byte[] Swizzle(byte[] rgba)
+    {
+        var buffer = rgba.Length <= swizzled.Length ? swizzled : new byte[rgba.Length];
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(buffer.AsSpan(0, rgba.Length));
+        for (var i = 0; i < from.Length; i++)
+        {
+            var v = from[i];
+            to[i] = (v & 0xFF00FF00u) | ((v & 0xFFu) << 16) | ((v >> 16) & 0xFFu);
+        }
+        // Up to a full picture or a window-sized gradient the buffer is kept for the next upload.
+        if (rgba.Length <= 1 << 22)
+        {
+            swizzled = buffer;
+        }
+        return buffer;
     }
 
     /// <summary>White texels carrying the coverage as alpha, in a buffer kept for the next upload.</summary>
@@ -332,7 +364,14 @@ public sealed unsafe class SdlRenderer : IRenderer
         // opaque: over a transparent layer a texel of partial alpha lands opaque and dark. Drawn at
         // 254/255 the texture takes the general path, which blends alpha as well, and loses at most
         // one level of 255.
-        var maxAlpha = software && inTransparentLayer && tex != null ? 254f / 255 : 1f;
+        // An opaque picture drawn untinted is copied instead (below), which is right over anything.
+        var opaque = texture is { IsOpaque: true };
+        for (var i = 0; opaque && i < vertices.Length; i++)
+        {
+            var c = vertices[i].color;
+            opaque = c.r >= 1 && c.g >= 1 && c.b >= 1 && c.a >= 1;
+        }
+        var maxAlpha = software && inTransparentLayer && tex != null && !opaque ? 254f / 255 : 1f;
         for (var i = 0; i < vertices.Length; i++)
         {
             ref readonly var v = ref vertices[i];
@@ -345,6 +384,13 @@ public sealed unsafe class SdlRenderer : IRenderer
             s.color.a = MathF.Min(v.color.a, maxAlpha);
             s.tex_coord.x = v.u;
             s.tex_coord.y = v.v;
+        }
+        if (texture?.NativeHandle is NativeTexture { Pointer: not 0 } drawn && drawn.Copied != opaque)
+        {
+            // An opaque picture drawn untinted is copied: blending it costs a software renderer
+            // several times as much per pixel for the same result.
+            SDL_SetTextureBlendMode(tex, opaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            drawn.Copied = opaque;
         }
         fixed (SDL_Vertex* pv = scratch)
         fixed (int* pi = indices)
@@ -488,6 +534,9 @@ public sealed unsafe class SdlRenderer : IRenderer
         public int Width { get; } = width;
 
         public int Height { get; } = height;
+
+        /// <summary>Whether the texture is set to be copied rather than blended.</summary>
+        public bool Copied { get; set; }
 
         public WeakReference<Texture2D> Source { get; } = new(source!);
     }

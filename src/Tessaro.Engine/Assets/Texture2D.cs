@@ -55,6 +55,12 @@ public sealed class Texture2D
     /// </summary>
     public bool DropPixelsOnceUploaded { get; set; }
 
+    /// <summary>
+    /// Set by the texture's maker when every texel is opaque: drawn untinted at full alpha, a
+    /// renderer may then copy it instead of blending it.
+    /// </summary>
+    public bool IsOpaque { get; set; }
+
     /// <summary>Called by a renderer that now holds its own copy of the pixels.</summary>
     public void Uploaded()
     {

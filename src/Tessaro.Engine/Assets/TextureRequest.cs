@@ -65,13 +65,29 @@ public sealed class TextureRequest : CustomYieldInstruction
     {
         if (image != null)
         {
-            texture = new Texture2D(image.Width, image.Height, image.Pixels, image.Name);
+            texture = new Texture2D(image.Width, image.Height, image.Pixels, image.Name) { IsOpaque = image.Opaque };
         }
         error = failure;
         isDone = true;
     }
 
-    internal sealed record DecodedImage(int Width, int Height, byte[] Pixels, string Name);
+    internal sealed record DecodedImage(int Width, int Height, byte[] Pixels, string Name)
+    {
+        /// <summary>Every pixel's alpha is full (a photo): read once here, on the worker.</summary>
+        public bool Opaque { get; } = AllOpaque(Pixels);
+
+        private static bool AllOpaque(byte[] rgba)
+        {
+            for (var i = 3; i < rgba.Length; i += 4)
+            {
+                if (rgba[i] != 255)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
 
     private static async Task<byte[]> ReadAsync(string url)
     {
@@ -191,6 +207,6 @@ public sealed class TextureRequest : CustomYieldInstruction
     public static Texture2D LoadFile(string path, PixelBudget? budget = null, int maxSide = 0)
     {
         var img = Decode(RegularFile.ReadAll(path, MaxBytes), Path.GetFileName(path), budget, maxSide);
-        return new Texture2D(img.Width, img.Height, img.Pixels, img.Name);
+        return new Texture2D(img.Width, img.Height, img.Pixels, img.Name) { IsOpaque = img.Opaque };
     }
 }

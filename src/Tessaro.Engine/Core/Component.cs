@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 
@@ -36,7 +37,14 @@ public abstract class Component
     public bool enabled
     {
         get => enabledSelf;
-        set => enabledSelf = value;
+        set
+        {
+            if (enabledSelf != value)
+            {
+                enabledSelf = value;
+                GameObject.ActivationChanged();
+            }
+        }
     }
 
     public bool isActiveAndEnabled => enabledSelf && owner is { activeInHierarchy: true } && !IsDestroyed;
@@ -51,9 +59,13 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         owner = go;
-        (Order, HasUpdate) = Traits.GetOrAdd(GetType(), static type => (
-            type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0,
-            type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component)));
+        var type = GetType();
+        if (!Traits.TryGetValue(type, out var traits))
+        {
+            traits = ComponentTraits.Of(type);
+            Traits[type] = traits;
+        }
+        (Order, HasUpdate) = traits;
     }
 
     /// <summary>
@@ -103,4 +115,12 @@ public abstract class Component
     public static void DontDestroyOnLoad(GameObject go) => World.Require().DontDestroyOnLoad(go);
 
     public static GameObject Instantiate(Template template, RectTransform? parent = null) => World.Require().Instantiate(template, parent);
+}
+
+/// <summary>What a component type declares, read by reflection once per type.</summary>
+internal static class ComponentTraits
+{
+    public static (int order, bool hasUpdate) Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) => (
+        type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0,
+        type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component));
 }

@@ -27,7 +27,30 @@ public sealed class GameObject
 
     internal World World { get; }
 
-    internal GameObject? Parent { get; set; }
+    internal GameObject? Parent
+    {
+        get => parent;
+        set
+        {
+            if (!ReferenceEquals(parent, value))
+            {
+                parent = value;
+                ActivationChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Counts every change that can make a component newly active (an object shown or moved under
+    /// another parent, a component enabled or added), in every world: a world looks through the
+    /// components waiting to start only when it moved, not every tick.
+    /// </summary>
+    internal static int ActivationVersion => Volatile.Read(ref activationVersion);
+
+    internal static void ActivationChanged() => Interlocked.Increment(ref activationVersion);
+
+    private static int activationVersion;
+    private GameObject? parent;
 
     internal bool IsPersistent { get; set; }
 
@@ -58,7 +81,14 @@ public sealed class GameObject
         }
     }
 
-    public void SetActive(bool value) => isActiveSelf = value;
+    public void SetActive(bool value)
+    {
+        if (isActiveSelf != value)
+        {
+            isActiveSelf = value;
+            ActivationChanged();
+        }
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {

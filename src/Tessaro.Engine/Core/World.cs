@@ -12,6 +12,8 @@ public sealed class World : IDisposable
     private readonly List<GameObject> roots = [];
     private readonly List<Component> updatables = [];
     private readonly List<Component> pendingStart = [];
+    private int startsScannedAt = -1;
+    private bool startsDueAtScan;
     private readonly List<Component> pendingAwake = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly SortedSet<double> deadlines = [];
@@ -162,6 +164,7 @@ public sealed class World : IDisposable
     {
         c.Awoken = true;
         pendingStart.Add(c);
+        GameObject.ActivationChanged();
         if (c.HasUpdate)
         {
             var index = updatables.BinarySearch(c, ComponentOrder.Instance);
@@ -327,7 +330,7 @@ public sealed class World : IDisposable
     {
         if (frameRequested || settleDue || !Queue.IsEmpty || destroyQueue.Count > 0 || Scenes.HasPendingLoad
             || Services.Window.PixelWidth != tickedWidth || Services.Window.PixelHeight != tickedHeight
-            || pendingStart.Exists(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled))
+            || AnyStartDue())
         {
             return 0;
         }
@@ -403,6 +406,10 @@ public sealed class World : IDisposable
         // A Start may create components that are due as well; they start in the same frame.
         for (var pass = 0; pass < 8; pass++)
         {
+            if (!AnyStartDue())
+            {
+                return any;
+            }
             var due = pendingStart.Where(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled).ToList();
             if (due.Count == 0)
             {
@@ -429,6 +436,23 @@ public sealed class World : IDisposable
             }
         }
         return any;
+    }
+
+    /// <summary>
+    /// Whether a component waiting to start is active now. Hidden screens keep many waiting, and
+    /// looking up each one's hierarchy every tick cost more than the tick's own work, so they are
+    /// looked through again only after something changed what is active.
+    /// </summary>
+    private bool AnyStartDue()
+    {
+        var version = GameObject.ActivationVersion;
+        if (version == startsScannedAt && !startsDueAtScan)
+        {
+            return false;
+        }
+        startsScannedAt = version;
+        startsDueAtScan = pendingStart.Exists(c => !c.Started && !c.IsDestroyed && c.isActiveAndEnabled);
+        return startsDueAtScan;
     }
 
     private void RunUpdates()

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tessaro.Engine;
 
 namespace Tessaro.Game.Presentation;
@@ -72,6 +73,7 @@ public sealed class GradientLook : Look
         }
         if (changed)
         {
+            image.IsOpaque = c1.a >= 1 && c2.a >= 1;
             spread.Fill(columns, rows);
             image.MarkChanged();
         }
@@ -85,9 +87,9 @@ public sealed class GradientLook : Look
     /// <summary>One material's grid of blend colours and the window-sized image spread from it.</summary>
     private sealed class Spread
     {
-        private float[] blendedRow = [];
+        private uint[] row = [];
         private int[] left = [];
-        private float[] weight = [];
+        private uint[] weight = [];
 
         public byte[] Grid { get; } = new byte[(Columns + 1) * (Rows + 1) * 4];
 
@@ -105,40 +107,54 @@ public sealed class GradientLook : Look
             if (left.Length != w)
             {
                 left = new int[w];
-                weight = new float[w];
+                weight = new uint[w];
                 for (var x = 0; x < w; x++)
                 {
                     var sx = Math.Clamp(((x + 0.5f) * columns / w) - 0.5f, 0f, columns - 1);
                     left[x] = Math.Min((int)sx, columns - 2);
-                    weight[x] = sx - left[x];
+                    weight[x] = (uint)MathF.Round((sx - left[x]) * 256);
                 }
             }
-            if (blendedRow.Length != columns * 4)
+            if (row.Length != columns)
             {
-                blendedRow = new float[columns * 4];
+                row = new uint[columns];
             }
-            var px = image.Pixels;
+            var pixels = MemoryMarshal.Cast<byte, uint>(image.Pixels.AsSpan());
             for (var y = 0; y < h; y++)
             {
-                var sy = Math.Clamp(((y + 0.5f) * rows / h) - 0.5f, 0f, rows - 1);
+                if (y % 2 == 1)
+                {
+                    // A grid cell is some 30 rows tall, so a row and the next differ by a small
+                    // fraction of a level: each pair shares the colours of its middle, for half the work.
+                    pixels.Slice((y - 1) * w, w).CopyTo(pixels.Slice(y * w, w));
+                    continue;
+                }
+                var sy = Math.Clamp(((y + 1f) * rows / h) - 0.5f, 0f, rows - 1);
                 var top = Math.Min((int)sy, rows - 2);
                 var fy = sy - top;
-                var a = top * columns * 4;
-                var b = a + (columns * 4);
-                for (var i = 0; i < columns * 4; i++)
+                for (var c = 0; c < columns; c++)
                 {
-                    blendedRow[i] = Grid[a + i] + ((Grid[b + i] - Grid[a + i]) * fy);
-                }
-                var o = y * w * 4;
-                for (var x = 0; x < w; x++, o += 4)
-                {
-                    var l = left[x] * 4;
-                    var f = weight[x];
-                    for (var c = 0; c < 4; c++)
+                    var a = ((top * columns) + c) * 4;
+                    var b = a + (columns * 4);
+                    uint packed = 0;
+                    for (var k = 0; k < 4; k++)
                     {
-                        var v0 = blendedRow[l + c];
-                        px[o + c] = (byte)(v0 + ((blendedRow[l + 4 + c] - v0) * f) + 0.5f);
+                        packed |= (uint)((Grid[a + k] + ((Grid[b + k] - Grid[a + k]) * fy)) + 0.5f) << (8 * k);
                     }
+                    row[c] = packed;
+                }
+                // Along the row, two channels at a time in 16-bit lanes of one integer: a weight of
+                // at most 256 keeps each lane's products under 65536.
+                var line = pixels.Slice(y * w, w);
+                for (var x = 0; x < w; x++)
+                {
+                    var p = row[left[x]];
+                    var q = row[left[x] + 1];
+                    var f = weight[x];
+                    var g = 256 - f;
+                    var rb = ((((p & 0x00FF00FFu) * g) + ((q & 0x00FF00FFu) * f) + 0x00800080u) >> 8) & 0x00FF00FFu;
+                    var ga = (((((p >> 8) & 0x00FF00FFu) * g) + (((q >> 8) & 0x00FF00FFu) * f) + 0x00800080u) >> 8) & 0x00FF00FFu;
+                    line[x] = rb | (ga << 8);
                 }
             }
         }

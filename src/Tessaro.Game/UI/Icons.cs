@@ -72,13 +72,9 @@ public sealed class Icons
         Task task;
         lock (Gate)
         {
-            task = preparing ??= Task.Run(() =>
-            {
-                foreach (var kind in Kinds)
-                {
-                    PixelsOf(kind);
-                }
-            });
+            // Each shape on a worker of its own: one after another they took longer than every
+            // picture's decoding, and the loading screen waits for both.
+            task = preparing ??= Task.WhenAll(Kinds.Select(kind => Task.Run(() => PixelsOf(kind))));
         }
         if (task.IsCompleted || World.Current is not { } world)
         {

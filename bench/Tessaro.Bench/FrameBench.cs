@@ -25,11 +25,16 @@ public class FrameBench
     private Vector3 tileHome;
     private int step;
 
+    /// <summary>Whether runs of unchanged commands are kept in layers and composed (else every changed frame or part is drawn straight).</summary>
+    [Params(true, false)]
+    public bool Layers { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         sdl = OffscreenSdl.Start(out data);
         world = new World(sdl.Services);
+        world.UiRenderer.UseLayers = Layers;
         world.Scenes.LoadNow(GameBootstrap.Register(world, new GameLaunchOptions { Seed = 3 }));
         for (var frame = 0; !(GameUI.instance is { } ui && ui.IsUIWindowShowing(UIWindowType.CategoryUI)); frame++)
         {

@@ -104,11 +104,17 @@ game_run() {
   local first; first=$(sed -n 's/.*first frame presented after \([0-9]*\) ms.*/\1/p' "$log" | head -1)
   read -r worst_start worst_board < <(python3 - "$frames" "$first" "$(python3 -c "print($t_cat - $t0)")" "$(python3 -c "print($t_board - $t0)")" <<'PY'
 import csv, sys
-rows = [(float(r["t_s"]), float(r["frame_ms"])) for r in csv.DictReader(open(sys.argv[1]))]
+# Each row is a presented frame stamped when it was presented: the time from the tick before it
+# to its own tick's start (frame_ms), whether it came back-to-back with that tick (continuous),
+# and its own work from its tick's start to its present (work_ms). A frame is long when its own
+# work is, or when it followed the tick before without a rest and the gap is: the gap before a
+# frame woken from a rest is only the rest. The second row is the first frame's own work, which
+# the first-frame figure already counts; from the third on, the frames after it.
+rows = []
+for r in csv.DictReader(open(sys.argv[1])):
+    gap = float(r["frame_ms"]) if r.get("continuous", "1") == "1" else 0.0
+    rows.append((float(r["t_s"]), max(gap, float(r.get("work_ms") or 0))))
 first, cat, board = float(sys.argv[2] or 0) / 1000, float(sys.argv[3]), float(sys.argv[4])
-# Each row is the time from the previous frame's start to this one's, stamped when this one is
-# presented: the second row is the first frame's own work, which the first-frame figure already
-# counts; from the third on, the frames after it.
 start = [ms for t, ms in rows[2:] if t <= cat + 0.05]
 game = [ms for t, ms in rows if board <= t <= board + 1.0]
 f = lambda v: f"{max(v):.1f}" if v else "-"

@@ -479,7 +479,7 @@ public sealed unsafe class SdlHost : IDisposable
             var sinceStart = DateTime.Now - ProcessStart;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"SdlHost: first frame presented after {sinceStart.TotalMilliseconds:0} ms"));
         }
-        stats?.Add((DateTime.Now - ProcessStart).TotalSeconds, elapsed * 1000.0, continuous);
+        stats?.Add((DateTime.Now - ProcessStart).TotalSeconds, elapsed * 1000.0, continuous, (presentedAt - frameStart) * 1000.0);
         backToBack = world.NextTickDueIn() <= 0;
         if (backToBack)
         {

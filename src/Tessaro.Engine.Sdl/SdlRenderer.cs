@@ -27,7 +27,7 @@ public sealed unsafe class SdlRenderer : IRenderer
     private readonly (int width, int height)[] layerSizes = new (int, int)[3];
     private readonly bool[] layerOpaque = new bool[3];
     private byte[] expanded = [];
-    private byte[] swizzled = [];
+    private bool drawsSolid;
     private SDL_Renderer* renderer;
     private SDL_Vertex[] scratch = new SDL_Vertex[1024];
     private bool clippedAway;
@@ -69,7 +69,7 @@ public sealed unsafe class SdlRenderer : IRenderer
             // time a draw's colour or alpha differs from the last one's: a text page or a picture
             // drawn in two tints would be re-encoded many times a frame. A streaming one is not.
             var access = software ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC;
-            var handle = SDL_CreateTexture(renderer, software ? SoftwareFormat : SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, texture.width, texture.height);
+            var handle = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, texture.width, texture.height);
             if (handle == null)
             {
                 // Geometry with this texture is skipped from then on; one line per texture, not per frame.
@@ -86,45 +86,14 @@ public sealed unsafe class SdlRenderer : IRenderer
         var rgba = texture.Pixels;
         if (texture.BytesPerPixel == 1)
         {
-            // Coverage masks (glyph pages) keep one byte a pixel; the native copy is white with that
-            // alpha, the same bytes in either channel order.
+            // Coverage masks (glyph pages) keep one byte a pixel; the native copy is white with that alpha.
             rgba = Expand(texture.Pixels);
-        }
-        else if (software)
-        {
-            rgba = Swizzle(texture.Pixels);
         }
         fixed (byte* p = rgba)
         {
             SDL_UpdateTexture((SDL_Texture*)native.Pointer, null, (nint)p, texture.width * 4);
         }
         texture.Uploaded();
-    }
-
-    /// <summary>
-    /// The software renderer's textures have the channel order of its layers and of the window
-    /// (ARGB8888): its copies between equal formats take the fast paths (a plain copy for an
-    /// opaque picture, rather than a conversion per pixel).
-    /// </summary>
-    private const SDL_PixelFormat SoftwareFormat = SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
-
-    /// <summary>RGBA bytes in the software textures' order (BGRA), in a scratch buffer kept unless it is huge.</summary>
-    private byte[] Swizzle(byte[] rgba)
-    {
-        var buffer = rgba.Length <= swizzled.Length ? swizzled : new byte[rgba.Length];
-        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
-        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(buffer.AsSpan(0, rgba.Length));
-        for (var i = 0; i < from.Length; i++)
-        {
-            var v = from[i];
-            to[i] = (v & 0xFF00FF00u) | ((v & 0xFFu) << 16) | ((v >> 16) & 0xFFu);
-        }
-        // Up to a full picture or a window-sized gradient the buffer is kept for the next upload.
-        if (rgba.Length <= 1 << 22)
-        {
-            swizzled = buffer;
-        }
-        return buffer;
     }
 
     /// <summary>White texels carrying the coverage as alpha, in a buffer kept for the next upload.</summary>
@@ -318,6 +287,7 @@ public sealed unsafe class SdlRenderer : IRenderer
         var rect = new SDL_FRect { x = area.x, y = area.y, w = area.width, h = area.height };
         SDL_RenderFillRect(renderer, &rect);
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        drawsSolid = false;
     }
 
     public void SetClip(PixelRect? clip)
@@ -370,6 +340,21 @@ public sealed unsafe class SdlRenderer : IRenderer
         {
             var c = vertices[i].color;
             opaque = c.r >= 1 && c.g >= 1 && c.b >= 1 && c.a >= 1;
+        }
+        if (tex == null)
+        {
+            // A shape of full alpha is filled rather than blended: a span fill instead of a blend
+            // per pixel in software, and the same colours.
+            var solid = true;
+            for (var i = 0; solid && i < vertices.Length; i++)
+            {
+                solid = vertices[i].color.a >= 1;
+            }
+            if (solid != drawsSolid)
+            {
+                SDL_SetRenderDrawBlendMode(renderer, solid ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+                drawsSolid = solid;
+            }
         }
         var maxAlpha = software && inTransparentLayer && tex != null && !opaque ? 254f / 255 : 1f;
         for (var i = 0; i < vertices.Length; i++)

@@ -38,6 +38,9 @@ internal static class GameProcess
             {
                 Log.Warning($"Tessaro: {folder.Warning}");
             }
+            // The catalogue's thumbnails and the icons are made on workers while SDL opens the
+            // window and the renderer: the loading screen then has little left to wait for.
+            PrefetchPictures();
             using var host = SdlHost.Create(new SdlHostOptions { DataPath = dataPath, ClockOffset = command.ClockOffset });
             // The world goes before the host: its objects let go of voices and textures that the host frees.
             using var world = new World(host.Services);
@@ -69,6 +72,20 @@ internal static class GameProcess
         {
             Log.RemoveSink(file);
             Log.RemoveSink(console);
+        }
+    }
+
+    private static void PrefetchPictures()
+    {
+        Tessaro.Game.UI.Icons.PrepareInBackground();
+        var thumbnails = Path.Combine(Tessaro.Engine.Sdl.SdlPaths.ContentPath(), "pictures", "thumbnails");
+        try
+        {
+            TextureRequest.Prefetch(Directory.EnumerateFiles(thumbnails), Tessaro.Game.Progress.ImageDataBaseManager.ThumbnailSide);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No thumbnails folder: the catalogue finds that out itself and says so.
         }
     }
 }

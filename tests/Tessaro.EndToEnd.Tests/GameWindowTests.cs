@@ -117,6 +117,11 @@ public sealed class GameWindowTests(VirtualDisplay display)
         // Interrupted from a parent that ignores SIGINT, as a runner in a shell's background is.
         using var game = StartGame(fromShellIgnoringInterrupt: how == "SIGINT");
         SettledBoard(game, "the dealt board");
+        // A virtual X server has no direct rendering: SDL's own software renderer draws, and
+        // neither Mesa nor LLVM is ever loaded into the game.
+        var maps = File.ReadAllText($"/proc/{game.Process.Id}/maps");
+        Assert.DoesNotContain("libLLVM", maps, StringComparison.Ordinal);
+        Assert.DoesNotContain("swrast_dri", maps, StringComparison.Ordinal);
 
         switch (how)
         {
@@ -136,5 +141,6 @@ public sealed class GameWindowTests(VirtualDisplay display)
         Assert.Equal(0, code);
         Assert.Equal("", game.Process.Stderr);
         Assert.Contains("SdlHost: first frame presented after", game.Process.Stdout, StringComparison.Ordinal);
+        Assert.Contains("renderer software", game.Process.Stdout, StringComparison.Ordinal);
     }
 }

@@ -40,6 +40,32 @@ public sealed class AssetTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, request.texture.Pixels);
     }
 
+    [Fact]
+    public void A_picture_decoded_ahead_is_what_a_later_request_gets_charged_to_its_budget_and_a_missing_one_still_says_why()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataPath, "ahead.png");
+        File.WriteAllBytes(path, Png(2, 1, [0, 255, 0, 0, 255, 0, 0, 255, 255]));
+        var missing = Path.Combine(host.DataPath, "gone.png");
+        TextureRequest.Prefetch([path, missing]);
+        try
+        {
+            var budget = new PixelBudget(3);
+            var request = TextureRequest.Get(new Uri(path).AbsoluteUri, budget);
+            var gone = TextureRequest.Get(new Uri(missing).AbsoluteUri, budget);
+            host.RunUntil(() => request.isDone && gone.isDone, 600, "texture requests");
+            Assert.Null(request.error);
+            Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, request.texture!.Pixels);
+            Assert.True(request.texture.IsOpaque);
+            Assert.Equal(1, budget.Left);
+            Assert.Contains("No file", gone.error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            TextureRequest.ForgetPrefetched();
+        }
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "huge", "at most 8192" },

@@ -198,6 +198,27 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_scene_loaded_at_the_end_of_a_tick_has_started_before_that_tick_is_drawn()
+    {
+        Calls.Clear();
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register("a", () => new GameObject("a"));
+        host.World.Scenes.Register("b", () =>
+        {
+            new GameObject("b").AddComponent<Probe>().tag = "b";
+            new GameObject("other").AddComponent<Probe>().tag = "other";
+        });
+        host.LoadScene("a");
+        SceneManager.LoadScene("b");
+        Calls.Clear();
+        host.World.Tick(1f / 60);
+        Assert.Equal(["b.Awake", "other.Awake", "b.Start", "other.Start"], Calls);
+        Calls.Clear();
+        host.World.Tick(1f / 60);
+        Assert.Equal(["b.Update", "other.Update"], Calls);
+    }
+
+    [Fact]
     public void Kept_objects_survive_a_scene_change_and_duplicates_remove_themselves_and_dispose_clears_all()
     {
         var host = new HeadlessHost();

@@ -39,14 +39,27 @@ public sealed class TextureRequest : CustomYieldInstruction
         var request = new TextureRequest(url);
         var queue = World.Require().Queue;
         queue.BeginJob();
+        Prefetched.TryRemove((url, maxSide), out var ahead);
         _ = Task.Run(async () =>
         {
             DecodedImage? image = null;
             string? failure = null;
             try
             {
-                var bytes = await ReadAsync(url).ConfigureAwait(false);
-                image = Decode(bytes, Path.GetFileName(url), budget, maxSide);
+                if (ahead != null && await ahead.ConfigureAwait(false) is { } early)
+                {
+                    // Decoded ahead of need, outside any budget: it is charged now, as a decode would be.
+                    if (budget != null && !budget.TryReserve((long)early.Width * early.Height))
+                    {
+                        throw new InvalidDataException($"{early.Name} is {early.Width}x{early.Height}, over the {budget.Left} pixels left to its pictures");
+                    }
+                    image = early;
+                }
+                else
+                {
+                    var bytes = await ReadAsync(url).ConfigureAwait(false);
+                    image = Decode(bytes, Path.GetFileName(url), budget, maxSide);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidDataException or UriFormatException or NotSupportedException or ArgumentException)
             {
@@ -60,6 +73,38 @@ public sealed class TextureRequest : CustomYieldInstruction
         });
         return request;
     }
+
+    /// <summary>Local pictures being decoded before anyone asked, by address and largest side; each is taken once.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string url, int maxSide), Task<DecodedImage?>> Prefetched = new();
+
+    /// <summary>
+    /// Starts decoding local pictures on workers before the game asks for them (while the window
+    /// and the renderer are still being made, at start), so that a later <see cref="Get"/> with
+    /// the same address and largest side finds them decoded. A picture that cannot be read is left
+    /// to that request, which reads it again and reports why. Pictures nobody asks for are let go
+    /// by <see cref="ForgetPrefetched"/>.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths, int maxSide = 0)
+    {
+        foreach (var path in paths)
+        {
+            var url = new Uri(Path.GetFullPath(path)).AbsoluteUri;
+            Prefetched.TryAdd((url, maxSide), Task.Run(() =>
+            {
+                try
+                {
+                    return (DecodedImage?)Decode(RegularFile.ReadAll(path, MaxBytes), Path.GetFileName(path), null, maxSide);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+                {
+                    return null;
+                }
+            }));
+        }
+    }
+
+    /// <summary>Drops what was decoded ahead and not asked for.</summary>
+    public static void ForgetPrefetched() => Prefetched.Clear();
 
     private void Complete(DecodedImage? image, string? failure)
     {

@@ -487,7 +487,15 @@ public sealed class World : IDisposable
                 DestroyNow(go);
             }
         }
+        var loading = Scenes.HasPendingLoad;
         Scenes.ProcessPendingLoad();
+        if (loading)
+        {
+            // A scene just built is drawn at the end of this tick: its components start first, so
+            // that its first frame shows it as its Start methods arrange it (which windows are up),
+            // not every object it was built with.
+            RunStarts();
+        }
         return any;
     }
 

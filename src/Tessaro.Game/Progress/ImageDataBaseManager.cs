@@ -341,6 +341,8 @@ public sealed class ImageDataBaseManager : Component
         if (loadedImagesCount == puzzleImagesList.Count && !isImagesLoaded)
         {
             isImagesLoaded = true;
+            // Thumbnails decoded ahead at start that no entry asked for (none, normally).
+            TextureRequest.ForgetPrefetched();
             // The decoders' scratch and the pixel arrays the renderer took copies of are garbage now:
             // give them back rather than keep them for the whole run.
             NativeHeap.Trim();

@@ -52,9 +52,9 @@ internal sealed class Tessellator(DrawBatch batch)
             return;
         }
         var clamped = MathF.Min(radius, MathF.Min(r.width, r.height) / 2);
-        if (texture == null && topColor == null && clamped > 0.01f)
+        if (topColor == null && (texture == null || (mapping.area.width > 0 && mapping.area.height > 0)))
         {
-            Panel(r, clamped, color);
+            Panel(r, MathF.Max(clamped, 0), color, texture == null ? default : new PixelUv(Map, mapping.area, mapping.uv));
             return;
         }
         Outline(outlineA, r, radius, clamped <= 0.01f ? 0 : Segments(clamped));
@@ -72,12 +72,15 @@ internal sealed class Tessellator(DrawBatch batch)
     }
 
     /// <summary>
-    /// A flat rounded rectangle as three rectangles and four corner fans, on whole pixels. A software
-    /// rasteriser fills a rectangle of one colour as a span fill, many times faster than the same
-    /// area as triangles, and a panel's inside is nearly all of it. Edges on whole pixels cover the
-    /// same pixel centres as the exact edges did, and leave no pixel between two pieces or under two.
+    /// A rectangle of one colour, or of a picture, rounded as three rectangles and four corner fans,
+    /// on whole pixels. A software rasteriser fills a rectangle of one colour as a span fill and
+    /// copies a picture's rectangle with filtering, many times faster than the same area as
+    /// triangles (which it also samples at the nearest texel), and the inside is nearly all of a
+    /// shape. Edges on whole pixels cover the same pixel centres as the exact edges did and leave no
+    /// pixel between two pieces or under two; a picture keeps its exact place, its texture
+    /// coordinates being read at the snapped corners.
     /// </summary>
-    private void Panel(Rect r, float radius, Color color)
+    private void Panel(Rect r, float radius, Color color, PixelUv uv)
     {
         var tl = Map.ToPixel(r.xMin, r.yMax);
         var br = Map.ToPixel(r.xMax, r.yMin);
@@ -87,16 +90,50 @@ internal sealed class Tessellator(DrawBatch batch)
             return;
         }
         var rp = radius * Map.scale;
+        if (rp < 0.5f)
+        {
+            // Square corners: one rectangle.
+            Quad(x0, y0, x1, y1, color, uv);
+            return;
+        }
         var (cx0, cx1) = Inner(x0, x1, rp);
         var (cy0, cy1) = Inner(y0, y1, rp);
-        Quad(x0, cy0, x1, cy1, color);
-        Quad(cx0, y0, cx1, cy0, color);
-        Quad(cx0, cy1, cx1, y1, color);
+        Quad(x0, cy0, x1, cy1, color, uv);
+        Quad(cx0, y0, cx1, cy0, color, uv);
+        Quad(cx0, cy1, cx1, y1, color, uv);
         var segments = Segments(radius);
-        Corner(cx0, cy0, cx0 - x0, cy0 - y0, MathF.PI, segments, color);
-        Corner(cx1, cy0, x1 - cx1, cy0 - y0, 3 * MathF.PI / 2, segments, color);
-        Corner(cx1, cy1, x1 - cx1, y1 - cy1, 0, segments, color);
-        Corner(cx0, cy1, cx0 - x0, y1 - cy1, MathF.PI / 2, segments, color);
+        Corner(cx0, cy0, cx0 - x0, cy0 - y0, MathF.PI, segments, color, uv);
+        Corner(cx1, cy0, x1 - cx1, cy0 - y0, 3 * MathF.PI / 2, segments, color, uv);
+        Corner(cx1, cy1, x1 - cx1, y1 - cy1, 0, segments, color, uv);
+        Corner(cx0, cy1, cx0 - x0, y1 - cy1, MathF.PI / 2, segments, color, uv);
+    }
+
+    /// <summary>Texture coordinates at a window pixel for a picture mapped over a canvas rectangle (the backend's convention, top-left origin); all zero for no picture.</summary>
+    private readonly struct PixelUv
+    {
+        private readonly float left;
+        private readonly float top;
+        private readonly float width;
+        private readonly float height;
+        private readonly Rect uv;
+        private readonly bool any;
+
+        public PixelUv(CanvasMapping map, Rect area, Rect uv)
+        {
+            var a = map.ToPixel(area.xMin, area.yMax);
+            var b = map.ToPixel(area.xMax, area.yMin);
+            (left, top, width, height, this.uv, any) = (a.X, a.Y, b.X - a.X, b.Y - a.Y, uv, true);
+        }
+
+        public (float u, float v) At(float x, float y)
+        {
+            if (!any)
+            {
+                return (0, 0);
+            }
+            var fromBottom = 1 - ((y - top) / height);
+            return (uv.x + ((x - left) / width * uv.width), 1 - (uv.y + (fromBottom * uv.height)));
+        }
     }
 
     /// <summary>Where the straight part of one side starts and ends, on whole pixels, never crossed.</summary>
@@ -111,27 +148,32 @@ internal sealed class Tessellator(DrawBatch batch)
         return (a, b);
     }
 
-    private void Quad(float x0, float y0, float x1, float y1, Color c)
+    private void Quad(float x0, float y0, float x1, float y1, Color c, PixelUv uv = default)
     {
         if (x1 > x0 && y1 > y0)
         {
-            PixelQuad(x0, y0, x1, y1, c, 0, 0, 0, 0);
+            var (u0, v0) = uv.At(x0, y0);
+            var (u1, v1) = uv.At(x1, y1);
+            PixelQuad(x0, y0, x1, y1, c, u0, v0, u1, v1);
         }
     }
 
     /// <summary>A quarter of an ellipse in window pixels (y down), from angle <paramref name="a0"/> on, as a fan from its centre.</summary>
-    private void Corner(float cx, float cy, float rx, float ry, float a0, int segments, Color c)
+    private void Corner(float cx, float cy, float rx, float ry, float a0, int segments, Color c, PixelUv uv)
     {
         if (rx <= 0 || ry <= 0)
         {
             return;
         }
         var centre = batch.VertexBase;
-        batch.AddVertex(cx, cy, c, 0, 0);
+        var (cu, cv) = uv.At(cx, cy);
+        batch.AddVertex(cx, cy, c, cu, cv);
         for (var i = 0; i <= segments; i++)
         {
             var a = a0 + (MathF.PI / 2 * i / segments);
-            batch.AddVertex(cx + (rx * MathF.Cos(a)), cy + (ry * MathF.Sin(a)), c, 0, 0);
+            var (x, y) = (cx + (rx * MathF.Cos(a)), cy + (ry * MathF.Sin(a)));
+            var (u, v) = uv.At(x, y);
+            batch.AddVertex(x, y, c, u, v);
         }
         for (var i = 0; i < segments; i++)
         {
@@ -142,18 +184,65 @@ internal sealed class Tessellator(DrawBatch batch)
     private static Color ColorAt(Rect r, Vector2 p, Color color, Color? topColor) =>
         topColor is { } top ? Color.Lerp(color, top, r.height <= 0 ? 0 : (p.Y - r.y) / r.height) : color;
 
-    /// <summary>A band from <paramref name="inner"/> at the rectangle's edge to <paramref name="outer"/> <paramref name="blur"/> further out.</summary>
+    /// <summary>
+    /// A band from <paramref name="inner"/> at the rectangle's edge to <paramref name="outer"/>
+    /// <paramref name="blur"/> further out (a soft shadow), on whole pixels like <see cref="Panel"/>.
+    /// Along the straight sides the colour changes only across the band, so each side is a stack
+    /// of one-pixel rows of one colour each (the colour at the row's centre, as interpolating
+    /// triangles would give it there): a software rasteriser fills those as spans instead of
+    /// interpolating colours per pixel. The corners stay strips of triangles.
+    /// </summary>
     public void Ring(Rect r, float radius, float blur, Color inner, Color outer)
     {
-        if (blur <= 0)
+        if (blur <= 0 || r.width <= 0 || r.height <= 0)
         {
             return;
         }
-        var outerRect = new Rect(r.x - blur, r.y - blur, r.width + (2 * blur), r.height + (2 * blur));
+        var tl = Map.ToPixel(r.xMin, r.yMax);
+        var br = Map.ToPixel(r.xMax, r.yMin);
+        float x0 = MathF.Round(tl.X), y0 = MathF.Round(tl.Y), x1 = MathF.Round(br.X), y1 = MathF.Round(br.Y);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        var bp = blur * Map.scale;
+        var rp = MathF.Min(MathF.Max(radius, 0) * Map.scale, MathF.Min(x1 - x0, y1 - y0) / 2);
+        var (cx0, cx1) = rp < 0.5f ? (x0, x1) : Inner(x0, x1, rp);
+        var (cy0, cy1) = rp < 0.5f ? (y0, y1) : Inner(y0, y1, rp);
+        // Rows of the band whose centres lie inside it, from the edge outwards.
+        var rows = (int)MathF.Floor(bp + 0.5f);
+        for (var k = 0; k < rows; k++)
+        {
+            var c = Color.Lerp(inner, outer, (k + 0.5f) / bp);
+            Quad(cx0, y0 - k - 1, cx1, y0 - k, c);
+            Quad(cx0, y1 + k, cx1, y1 + k + 1, c);
+            Quad(x0 - k - 1, cy0, x0 - k, cy1, c);
+            Quad(x1 + k, cy0, x1 + k + 1, cy1, c);
+        }
         var n = Segments(radius + blur);
-        Outline(outlineA, r, MathF.Max(radius, 0.5f), n);
-        Outline(outlineB, outerRect, MathF.Max(radius, 0.5f) + blur, n);
-        Strip(inner, outer);
+        RingCorner(cx0, cy0, cx0 - x0, cy0 - y0, bp, MathF.PI, n, inner, outer);
+        RingCorner(cx1, cy0, x1 - cx1, cy0 - y0, bp, 3 * MathF.PI / 2, n, inner, outer);
+        RingCorner(cx1, cy1, x1 - cx1, y1 - cy1, bp, 0, n, inner, outer);
+        RingCorner(cx0, cy1, cx0 - x0, y1 - cy1, bp, MathF.PI / 2, n, inner, outer);
+    }
+
+    /// <summary>A quarter of the band round one corner, in window pixels, as a strip from the inner arc to the outer one.</summary>
+    private void RingCorner(float cx, float cy, float rx, float ry, float blur, float a0, int segments, Color inner, Color outer)
+    {
+        var start = batch.VertexBase;
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = a0 + (MathF.PI / 2 * i / segments);
+            var (cos, sin) = (MathF.Cos(a), MathF.Sin(a));
+            batch.AddVertex(cx + (rx * cos), cy + (ry * sin), inner, 0, 0);
+            batch.AddVertex(cx + ((rx + blur) * cos), cy + ((ry + blur) * sin), outer, 0, 0);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var ai = start + (2 * i);
+            batch.AddTriangle(ai, ai + 1, ai + 2);
+            batch.AddTriangle(ai + 2, ai + 1, ai + 3);
+        }
     }
 
     /// <summary>The band between two rounded rectangles, one inside the other (an outline).</summary>

@@ -249,7 +249,7 @@ for run in $(seq "$RUNS"); do
     data="$OUT/data-$size-$run-menu"; rm -rf "$data"; mkdir -p "$data"
     printf '{"width": %d, "height": %d}\n' "$W" "$H" >"$data/window.json"
     csv="$OUT/frames-$size-$run-menu.csv"
-    launch "$OUT/tessaro-$size-$run-menu.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV "${GAME_CMD[@]}" --data-dir "$data"
+    launch "$OUT/tessaro-$size-$run-menu.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV "${GAME_CMD[@]}" --verbose --data-dir "$data"
     R[window_ms]=$WINDOW_MS
     sleep_until "$(plus "$LAUNCHED" "$SETTLE_S")"
     R[rss_kb]=$(awk '/^VmRSS:/ { print $2 }' "/proc/$APP_PID/status")
@@ -265,7 +265,7 @@ for run in $(seq "$RUNS"); do
     data="$OUT/data-$size-$run-game"; rm -rf "$data"; mkdir -p "$data"
     printf '{"width": %d, "height": %d}\n' "$W" "$H" >"$data/window.json"
     csv="$OUT/frames-$size-$run-game.csv"
-    launch "$OUT/tessaro-$size-$run-game.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV "${GAME_CMD[@]}" --board 3 --seed 1 --data-dir "$data"
+    launch "$OUT/tessaro-$size-$run-game.log" env TESSARO_FRAME_STATS="$csv" $GAME_ENV "${GAME_CMD[@]}" --verbose --board 3 --seed 1 --data-dir "$data"
     sleep_until "$(plus "$LAUNCHED" "$SETTLE_S")"
     span game
     glide_span game_glides

@@ -82,10 +82,7 @@ internal sealed class Tessellator(DrawBatch batch)
     /// </summary>
     private void Panel(Rect r, float radius, Color color, PixelUv uv)
     {
-        var tl = Map.ToPixel(r.xMin, r.yMax);
-        var br = Map.ToPixel(r.xMax, r.yMin);
-        float x0 = MathF.Round(tl.X), y0 = MathF.Round(tl.Y), x1 = MathF.Round(br.X), y1 = MathF.Round(br.Y);
-        if (x1 <= x0 || y1 <= y0)
+        if (!OnPixels(r, out var x0, out var y0, out var x1, out var y1))
         {
             return;
         }
@@ -134,6 +131,15 @@ internal sealed class Tessellator(DrawBatch batch)
             var fromBottom = 1 - ((y - top) / height);
             return (uv.x + ((x - left) / width * uv.width), 1 - (uv.y + (fromBottom * uv.height)));
         }
+    }
+
+    /// <summary>A canvas rectangle's edges in window pixels, rounded to whole pixels; false when nothing is left of it.</summary>
+    private bool OnPixels(Rect r, out float x0, out float y0, out float x1, out float y1)
+    {
+        var tl = Map.ToPixel(r.xMin, r.yMax);
+        var br = Map.ToPixel(r.xMax, r.yMin);
+        (x0, y0, x1, y1) = (MathF.Round(tl.X), MathF.Round(tl.Y), MathF.Round(br.X), MathF.Round(br.Y));
+        return x1 > x0 && y1 > y0;
     }
 
     /// <summary>Where the straight part of one side starts and ends, on whole pixels, never crossed.</summary>
@@ -198,10 +204,7 @@ internal sealed class Tessellator(DrawBatch batch)
         {
             return;
         }
-        var tl = Map.ToPixel(r.xMin, r.yMax);
-        var br = Map.ToPixel(r.xMax, r.yMin);
-        float x0 = MathF.Round(tl.X), y0 = MathF.Round(tl.Y), x1 = MathF.Round(br.X), y1 = MathF.Round(br.Y);
-        if (x1 <= x0 || y1 <= y0)
+        if (!OnPixels(r, out var x0, out var y0, out var x1, out var y1))
         {
             return;
         }

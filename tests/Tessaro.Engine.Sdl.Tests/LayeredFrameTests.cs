@@ -113,4 +113,34 @@ public sealed class LayeredFrameTests
         }
         Assert.Equal(width, t.Host.Window.PixelWidth);
     }
+
+    /// <summary>
+    /// A soft shadow is drawn all round its shape, square corners included: just outside each
+    /// corner, on the diagonal, it darkens the white below it about as much as beside a side.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void A_shadow_darkens_round_every_corner_as_along_the_sides(float radius)
+    {
+        using var t = new OffscreenHost();
+        Place("back", 0, 0, 1080, 1920).AddComponent<Image>().color = Color.white;
+        var card = Place("card", 0, 0, 400, 300).AddComponent<Image>();
+        card.color = Color.white;
+        card.cornerRadius = radius;
+        card.shadow = new Shadow(new Color(0, 0, 0, 0.5f), 26, System.Numerics.Vector2.Zero);
+        var frame = t.Draw();
+        // The card is 200 x 150 pixels around the window's centre (270, 480); its top-left corner's
+        // centre is 15 pixels in from the corner when rounded. The shadow at a distance from the
+        // shape is the same on the diagonal past the corner as straight out from a side.
+        var r = radius / 2;
+        var (cx, cy) = (170 + r, 405 + r);
+        foreach (var d in new[] { 2f, 5f, 8f, 11f })
+        {
+            var side = frame.At(270, (int)(405 - d)).r;
+            var along = (r + d) / MathF.Sqrt(2);
+            var corner = frame.At((int)MathF.Round(cx - along), (int)MathF.Round(cy - along)).r;
+            Assert.True(side < 250, $"no shadow {d} pixels above the top side ({side})");
+            Assert.True(Math.Abs(corner - side) <= 16, $"{d} pixels out: {corner} past the corner, {side} beside the side");
+        }    }
 }

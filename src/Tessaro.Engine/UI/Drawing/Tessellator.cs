@@ -232,6 +232,23 @@ internal sealed class Tessellator(DrawBatch batch)
     /// <summary>A quarter of the band round one corner, in window pixels, as a strip from the inner arc to the outer one.</summary>
     private void RingCorner(float cx, float cy, float rx, float ry, float blur, float a0, int segments, Color inner, Color outer)
     {
+        if (rx <= 0 && ry <= 0)
+        {
+            // A square corner: a fan from the corner itself. A strip would hold triangles with two
+            // corners in one point, which a software rasteriser may take for an empty rectangle.
+            var centre = batch.VertexBase;
+            batch.AddVertex(cx, cy, inner, 0, 0);
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = a0 + (MathF.PI / 2 * i / segments);
+                batch.AddVertex(cx + (blur * MathF.Cos(a)), cy + (blur * MathF.Sin(a)), outer, 0, 0);
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                batch.AddTriangle(centre, centre + 1 + i, centre + 2 + i);
+            }
+            return;
+        }
         var start = batch.VertexBase;
         for (var i = 0; i <= segments; i++)
         {
